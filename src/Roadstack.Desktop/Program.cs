@@ -1,0 +1,1 @@
+Console.WriteLine("Roadstack: the desktop window arrives with the desktop shell.");
