@@ -1,0 +1,85 @@
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Engine.Pooling;
+
+/// <summary>
+/// Named pools of template instances. <see cref="Spawn"/> hands out a parked instance when one is free and clones the
+/// template otherwise; <see cref="Despawn"/> parks an instance, inactive, under the pool's own root object.
+/// </summary>
+public sealed class ObjectPools
+{
+    private readonly GameWorld _world;
+    private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
+
+    internal ObjectPools(GameWorld world) => _world = world;
+
+    /// <summary>Registers a pool named <paramref name="poolName"/> whose instances come from <paramref name="template"/>.</summary>
+    public void Register(string poolName, GameObject template, int prewarm = 0)
+    {
+        var pool = new Pool(template);
+        _pools[poolName] = pool;
+        for (var i = 0; i < prewarm; i++)
+        {
+            var go = _world.Instantiate(template, ParkingRoot(pool, poolName));
+            go.SetActive(false);
+            pool.Free.Push(go);
+        }
+    }
+
+    /// <summary>True when a pool of that name exists.</summary>
+    public bool Has(string poolName) => _pools.ContainsKey(poolName);
+
+    /// <summary>
+    /// An active instance of the pool's template under <paramref name="parent"/>, with the template's local pose.
+    /// Raises <see cref="KeyNotFoundException"/> for an unknown pool name.
+    /// </summary>
+    public GameObject Spawn(string poolName, Transform? parent = null)
+    {
+        if (!_pools.TryGetValue(poolName, out var pool)) throw new KeyNotFoundException($"No object pool named '{poolName}'.");
+        while (pool.Free.Count > 0)
+        {
+            var go = pool.Free.Pop();
+            if (go.IsDestroyed) continue;
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = pool.Template.RawTransform.LocalPosition;
+            go.Transform.LocalRotation = pool.Template.RawTransform.LocalRotation;
+            go.Transform.LocalScale = pool.Template.RawTransform.LocalScale;
+            go.SetActive(true);
+            return go;
+        }
+        return _world.Instantiate(pool.Template, parent);
+    }
+
+    /// <summary>Parks <paramref name="instance"/> in its pool, inactive, for a later <see cref="Spawn"/>.</summary>
+    public void Despawn(string poolName, GameObject instance)
+    {
+        if (!_pools.TryGetValue(poolName, out var pool)) throw new KeyNotFoundException($"No object pool named '{poolName}'.");
+        if (instance.IsDestroyed) return;
+        instance.SetActive(false);
+        instance.Transform.SetParent(ParkingRoot(pool, poolName), false);
+        pool.Free.Push(instance);
+    }
+
+    /// <summary>Number of parked instances in a pool.</summary>
+    public int FreeCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.Free.Count : 0;
+
+    /// <summary>Forgets every pool (their parked objects go with the scene).</summary>
+    public void Clear() => _pools.Clear();
+
+    private Transform ParkingRoot(Pool pool, string poolName)
+    {
+        if (pool.Root is null || pool.Root.IsDestroyed)
+        {
+            pool.Root = _world.CreateObject("Pool:" + poolName);
+            pool.Root.SetActive(false);
+        }
+        return pool.Root.Transform;
+    }
+
+    private sealed class Pool(GameObject template)
+    {
+        public GameObject Template { get; } = template;
+        public Stack<GameObject> Free { get; } = new();
+        public GameObject? Root { get; set; }
+    }
+}

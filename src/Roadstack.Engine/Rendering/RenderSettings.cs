@@ -1,0 +1,6 @@
+namespace Roadstack.Engine.Rendering;
+
+/// <summary>Placeholder: replaced by the rendering work.</summary>
+public sealed class RenderSettings
+{
+}
