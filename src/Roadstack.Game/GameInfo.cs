@@ -1,0 +1,7 @@
+namespace Roadstack.Game;
+
+/// <summary>Names the game shows and stores under.</summary>
+public static class GameInfo
+{
+    public const string Title = "Roadstack";
+}
