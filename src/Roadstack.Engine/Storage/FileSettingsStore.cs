@@ -1,0 +1,389 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Roadstack.Engine.Platform;
+
+namespace Roadstack.Engine.Storage;
+
+/// <summary>
+/// The settings store the desktop game uses: answers from memory, saved to a JSON file in the data folder.
+/// </summary>
+/// <remarks>
+/// <para>The file (<c>settings.json</c> by default) is UTF-8 JSON, keys in ordinal order, one object per entry
+/// whose single property names its type:</para>
+/// <code>
+/// {
+///   "version": 1,
+///   "entries": {
+///     "AvailableHats": { "text": "1,3" },
+///     "CoinsCount": { "int": 15 },
+///     "MusicVolume": { "float": 0.75 }
+///   }
+/// }
+/// </code>
+/// <para>Floats are written in the shortest form that reads back to the same bits (invariant culture), so they
+/// round-trip exactly; NaN and the infinities, which JSON lacks, are written as the strings <c>"NaN"</c>,
+/// <c>"Infinity"</c> and <c>"-Infinity"</c>.</para>
+/// <para><b>Saving</b> (<see cref="Flush"/>, only when dirty): the entries are written to a new temporary file
+/// <c>settings.json.tmp-&lt;guid&gt;</c> in the same folder and flushed to disk; if <c>settings.json</c> exists it
+/// becomes the backup <c>settings.json.bak</c> and the temporary file is renamed over it in one step
+/// (<see cref="File.Replace(string, string, string?)"/>), otherwise the temporary file is renamed into place;
+/// then, on Linux and macOS, the folder itself is fsynced so the rename survives a power cut. At every instant
+/// <c>settings.json</c> is either the previous complete file or the new one, so a crash mid-save loses at most
+/// that save.</para>
+/// <para><b>Loading</b> (in the constructor): leftover temporary files from an interrupted save are deleted;
+/// then <c>settings.json</c> is read, and if it is missing or unreadable, <c>settings.json.bak</c>. A file that
+/// exists but cannot be read or parsed is moved aside to <c>&lt;name&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC,
+/// with <c>-1</c>, <c>-2</c>… appended if taken), never overwritten, and a warning names the file, the reason
+/// and the new name. If nothing loads, the store starts empty and the log says so. If a bad file cannot even be
+/// moved aside, saving is switched off for the session (<see cref="CanSave"/>) rather than overwrite it.</para>
+/// <para>Not thread-safe; use from the game thread. Not meant for two processes sharing one data folder.</para>
+/// </remarks>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    /// <summary>File name of the settings file inside the data folder.</summary>
+    public const string DefaultFileName = "settings.json";
+
+    /// <summary>
+    /// After a failed save, how many further <see cref="Flush"/> calls are skipped before trying again, so a
+    /// full disk costs one attempt every second or so rather than one every frame.
+    /// </summary>
+    public const int RetryAfterFlushes = 60;
+
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+
+    private readonly SettingsTable _table = new();
+    private readonly DebugLog _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly List<string> _keyScratch = [];
+    private Utf8JsonWriter? _writer;
+    private int _flushesUntilRetry;
+    private bool _failing;
+
+    /// <summary>
+    /// Opens the store in <paramref name="folder"/> (created if missing) and loads it as described in the
+    /// remarks. Never throws for a missing or damaged file; what happened is in <paramref name="log"/>.
+    /// </summary>
+    /// <param name="folder">The data folder, usually from <see cref="DataFolder.Resolve(string?)"/>.</param>
+    /// <param name="log">Where loading and saving report problems.</param>
+    /// <param name="fileName">The settings file's name inside <paramref name="folder"/>.</param>
+    public FileSettingsStore(string folder, DebugLog log, string fileName = DefaultFileName)
+        : this(folder, log, fileName, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal FileSettingsStore(string folder, DebugLog log, string fileName, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        ArgumentNullException.ThrowIfNull(utcNow);
+        if (fileName.IndexOfAny(['/', '\\']) >= 0)
+        {
+            throw new ArgumentException("The settings file name must not contain a folder.", nameof(fileName));
+        }
+
+        _log = log;
+        _utcNow = utcNow;
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        BackupPath = FilePath + ".bak";
+        Directory.CreateDirectory(Folder);
+        Load();
+    }
+
+    /// <summary>Full path of the data folder holding the files.</summary>
+    public string Folder { get; }
+
+    /// <summary>Full path of the settings file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Full path of the backup: the settings file as it was before the last save.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>
+    /// Which file the entries were loaded from (<see cref="FilePath"/> or <see cref="BackupPath"/>), or
+    /// <see langword="null"/> when the store started empty.
+    /// </summary>
+    public string? LoadedFrom { get; private set; }
+
+    /// <summary>
+    /// False only when a file that could not be read could not be moved aside either: the store then keeps
+    /// changes in memory and never writes, so that file is not overwritten.
+    /// </summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>How many saves have reached the disk since the store was opened.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <inheritdoc />
+    public bool IsDirty => _table.IsDirty;
+
+    /// <inheritdoc />
+    public bool HasKey(string key) => _table.HasKey(key);
+
+    /// <inheritdoc />
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    /// <inheritdoc />
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    /// <inheritdoc />
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+
+    /// <inheritdoc />
+    public void SetInt(string key, int value) => _table.Set(key, SettingsValue.FromInt(value));
+
+    /// <inheritdoc />
+    public void SetFloat(string key, float value) => _table.Set(key, SettingsValue.FromFloat(value));
+
+    /// <inheritdoc />
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _table.Set(key, SettingsValue.FromText(value));
+    }
+
+    /// <inheritdoc />
+    public void DeleteKey(string key) => _table.Delete(key);
+
+    /// <inheritdoc />
+    public void DeleteAll() => _table.Clear();
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// Does nothing, and allocates nothing, when clean. A failed save is logged as an error (once per run of
+    /// failures), leaves the store dirty and is retried after <see cref="RetryAfterFlushes"/> further calls.
+    /// </remarks>
+    public void Flush()
+    {
+        if (!_table.IsDirty || !CanSave)
+        {
+            return;
+        }
+
+        if (_flushesUntilRetry > 0)
+        {
+            _flushesUntilRetry--;
+            return;
+        }
+
+        Save();
+    }
+
+    /// <inheritdoc />
+    /// <remarks>Tries to save even while waiting to retry a failed save; logs an error if changes are lost.</remarks>
+    public void Shutdown()
+    {
+        if (!_table.IsDirty)
+        {
+            return;
+        }
+
+        if (CanSave)
+        {
+            _flushesUntilRetry = 0;
+            Save();
+        }
+
+        if (_table.IsDirty)
+        {
+            _log.Error("settings changes could not be saved before closing; they are lost (" + FilePath + ")");
+        }
+    }
+
+    private void Save()
+    {
+        var version = _table.Version;
+        SettingsFileFormat.Serialize(_table, _buffer, ref _writer, _keyScratch);
+        var temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            // CreateNew: a temp name is never reused, so an existing file here is someone else's.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (File.Exists(FilePath))
+            {
+                // One rename over the old file; the old file's data stays reachable as the backup.
+                File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, FilePath, overwrite: true);
+            }
+
+            DirectorySync.TrySync(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            _flushesUntilRetry = RetryAfterFlushes;
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Error("settings could not be saved to " + FilePath + " (" + e.Message + "); will retry");
+            }
+
+            return;
+        }
+
+        _table.MarkSaved(version);
+        WriteCount++;
+        if (_failing)
+        {
+            _failing = false;
+            _log.Info("settings saved to " + FilePath + " again");
+        }
+    }
+
+    private void Load()
+    {
+        RemoveLeftoverTemps();
+
+        var main = TryRead(FilePath, out var entries, out var mainReason);
+        if (main == ReadResult.Loaded)
+        {
+            Accept(entries, FilePath);
+            _log.Info("settings loaded from " + FilePath + " (" + Count(entries) + " entries)");
+            return;
+        }
+
+        if (main == ReadResult.Unreadable)
+        {
+            SetAside(FilePath, mainReason);
+        }
+
+        var backup = TryRead(BackupPath, out entries, out var backupReason);
+        if (backup == ReadResult.Loaded)
+        {
+            Accept(entries, BackupPath);
+            var why = main == ReadResult.Missing ? FilePath + " is missing" : FilePath + " could not be read";
+            _log.Warning("settings loaded from backup " + BackupPath + " (" + Count(entries) + " entries) because " + why);
+            return;
+        }
+
+        if (backup == ReadResult.Unreadable)
+        {
+            SetAside(BackupPath, backupReason);
+        }
+
+        if (main == ReadResult.Missing && backup == ReadResult.Missing)
+        {
+            _log.Info("no settings file at " + FilePath + "; starting with defaults");
+        }
+        else
+        {
+            _log.Warning("no readable settings file in " + Folder + "; starting with defaults");
+        }
+    }
+
+    private void Accept(Dictionary<string, SettingsValue> entries, string path)
+    {
+        _table.ReplaceWithLoaded(entries);
+        LoadedFrom = path;
+    }
+
+    private static string Count(Dictionary<string, SettingsValue> entries) => entries.Count.ToString(CultureInfo.InvariantCulture);
+
+    private static ReadResult TryRead(string path, out Dictionary<string, SettingsValue> entries, out string reason)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            entries = [];
+            reason = "missing";
+            return ReadResult.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            entries = [];
+            reason = e.Message;
+            return ReadResult.Unreadable;
+        }
+
+        return SettingsFileFormat.TryParse(bytes, out entries, out reason) ? ReadResult.Loaded : ReadResult.Unreadable;
+    }
+
+    private void SetAside(string path, string reason)
+    {
+        var stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = path + CorruptMarker + stamp;
+        string? failure = null;
+        for (var n = 0; n < 1000; n++)
+        {
+            var target = n == 0 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                _log.Warning("settings file " + path + " could not be read (" + reason + "); moved it aside to " + target);
+                return;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Taken between the check and the move: try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+                break;
+            }
+        }
+
+        CanSave = false;
+        _log.Error("settings file " + path + " could not be read (" + reason + ") nor moved aside ("
+            + (failure ?? "no free name") + "); settings will not be saved this session so it is not overwritten");
+    }
+
+    private void RemoveLeftoverTemps()
+    {
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(Folder, Path.GetFileName(FilePath) + TempMarker + "*"))
+            {
+                if (TryDelete(temp))
+                {
+                    _log.Info("removed " + temp + ", left over from an interrupted save");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("could not look for leftover settings temp files in " + Folder + " (" + e.Message + ")");
+        }
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private enum ReadResult
+    {
+        Loaded,
+        Missing,
+        Unreadable,
+    }
+}
