@@ -9,7 +9,7 @@ namespace Roadstack.Engine.Storage;
 /// <item>the explicit override (the desktop shell's <c>--data-dir</c>), used as given;</item>
 /// <item>the <c>ROADSTACK_DATA_DIR</c> environment variable;</item>
 /// <item>on Linux and other Unix systems but macOS: <c>$XDG_DATA_HOME/roadstack</c> when <c>XDG_DATA_HOME</c> is an
-/// absolute path (the XDG spec says to ignore a relative one), else <c>$HOME/.local/share/roadstack</c>;</item>
+/// absolute path (XDG says to ignore a relative one), else <c>$HOME/.local/share/roadstack</c>;</item>
 /// <item>on Windows: <see cref="Environment.SpecialFolder.ApplicationData"/> (roaming <c>%APPDATA%</c>)<c>\Roadstack</c>;</item>
 /// <item>on macOS: <see cref="Environment.SpecialFolder.LocalApplicationData"/>
 /// (<c>~/Library/Application Support</c>)<c>/Roadstack</c>.</item>
