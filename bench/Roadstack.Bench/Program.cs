@@ -1,1 +1,3 @@
-Console.WriteLine("bench");
+using Roadstack.Bench;
+
+if (args.Length == 0 || Array.IndexOf(args, "physics") >= 0) PhysicsBench.Run();
