@@ -1,0 +1,71 @@
+using Roadstack.Engine.Rendering;
+using Roadstack.Game.Core;
+
+namespace Roadstack.Game.Content;
+
+/// <summary>
+/// Reads the game data file (colour schemes, nicknames, road counts) into a <see cref="DataInstaller"/> and checks
+/// the limits the game relies on. Car models are added by <see cref="GameContent"/>.
+/// </summary>
+public static class GameDataFile
+{
+    public const string FileName = "game-data.json";
+
+    /// <summary>Fewest rival names: every rival of a level needs its own.</summary>
+    public const int MinNicknames = 10;
+
+    public static DataInstaller Parse(string json, string file = FileName)
+    {
+        var root = JsonFields.Parse(file, json);
+        var data = new DataInstaller
+        {
+            test = root.Bool("test", fallback: false),
+            pattern = root.Int("pattern", min: 0, fallback: 0),
+            nicknames = root.TextList("nicknames", MinNicknames),
+            firstLevelRoads = root.Int("firstLevelRoads", min: 1),
+            bonusLevelRoads = root.Int("bonusLevelRoads", min: 1),
+            otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1),
+            otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1),
+        };
+        // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
+        if (data.otherLevelRoadsMax < data.otherLevelRoadsMin)
+            throw root.Fail("otherLevelRoadsMax", $"must be at least otherLevelRoadsMin ({data.otherLevelRoadsMin})");
+
+        foreach (var scheme in root.Objects("colorLevelPatterns", minCount: 1)) data.ColorLevelPatterns.Add(ParsePattern(scheme));
+        if (data.test && data.pattern >= data.ColorLevelPatterns.Count)
+            throw root.Fail("pattern", $"must index one of the {data.ColorLevelPatterns.Count} colour schemes when test is set");
+        return data;
+    }
+
+    private static ColorPattern ParsePattern(JsonFields f)
+    {
+        var name = f.Text("name");
+        Material M(string field) => new($"{name}.{field}", f.Color(field));
+        var stops = new List<GradientStop>();
+        var last = -1f;
+        foreach (var stop in f.Objects("gradient", minCount: 2))
+        {
+            var at = stop.Float("at", 0f, 1f);
+            if (at < last) throw stop.Fail("at", "stops must be in rising order");
+            last = at;
+            stops.Add(new GradientStop(at, stop.Color("color")));
+        }
+        return new ColorPattern
+        {
+            Name = name,
+            TreeTop = M("treeTop"),
+            TreeBot = M("treeBot"),
+            Mounatin = M("mountain"),
+            Ground = M("ground"),
+            Fog = f.Color("fog"),
+            Gradient = stops.ToArray(),
+            RoadMiddle1 = M("roadMiddle1"),
+            RoadOut1 = M("roadOut1"),
+            RoadMiddle2 = M("roadMiddle2"),
+            RoadOut2 = M("roadOut2"),
+            RoadMiddle3 = M("roadMiddle3"),
+            RoadOut3 = M("roadOut3"),
+            ProgressBarColor = f.Color("progressBarColor"),
+        };
+    }
+}

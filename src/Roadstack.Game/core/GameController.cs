@@ -1,0 +1,60 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Economy;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Game.Core;
+
+/// <summary>
+/// The level's hub: designer data, the managers, the active traffic spawner, the colour scheme, the rival names and
+/// the level clock. Other components reach it through <see cref="instance"/>.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static GameController? instance;
+
+    public DataInstaller data = null!;
+    public int indexColor;
+    public ICarSpawner? CarsSpawner;
+    public List<string> nicks = new();
+    public RoadSpawner roads = null!;
+    public LevelManager levelManager = null!;
+    public CoinsManager coinsManager = null!;
+    public string[] positiveEmodjiSprites = Array.Empty<string>();
+    public float time;
+    public bool start;
+
+    /// <summary>The colour scheme of this level.</summary>
+    public ColorPattern Pattern => data.ColorLevelPatterns[indexColor];
+
+    /// <summary>The live controller, or null between scenes.</summary>
+    public static GameController? Live => instance is { IsDestroyed: false } ? instance : null;
+
+    protected override void Awake()
+    {
+        if (Live is not null && !ReferenceEquals(instance, this))
+        {
+            World.Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        RandomizePattern();
+        var pattern = Pattern;
+        World.Render.FogColor = pattern.Fog;
+        var sky = World.Render.MainCamera?.Sky;
+        sky?.SetStops(pattern.Gradient);
+        nicks = new List<string>(data.nicknames);
+    }
+
+    protected override void Update()
+    {
+        if (start) time += World.Time.DeltaTime;
+    }
+
+    /// <summary>Picks this level's colour scheme: the fixed one in test mode, otherwise a random one.</summary>
+    public void RandomizePattern() =>
+        indexColor = data.test ? data.pattern : World.Random.Range(0, data.ColorLevelPatterns.Count);
+}

@@ -1,0 +1,50 @@
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Game.Core;
+
+/// <summary>
+/// Owns the stored level number and kill count, the bonus-level rule and the speed penalty per level, and moves to
+/// another level by storing its number and reloading the scene.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>Scene index of the game scene.</summary>
+    public const int GameScene = 0;
+
+    public float slowSpeedPerLevel = 1f;
+    public float minSpeed = 1f;
+    public bool WinLastLevel;
+    public bool AlwaysBonusLevel;
+    public int OverrideCurrentLevel = -1;
+
+    private PrefsValue<int>? _currentLevel;
+    private PrefsValue<int>? _currentKills;
+
+    /// <summary>Level number counted from 0; shown to the player plus one.</summary>
+    public PrefsValue<int> CurrentLevel => _currentLevel ??= new PrefsValue<int>(World.Store, "CurrentLevel", 0);
+
+    /// <summary>Rivals knocked out in the current level.</summary>
+    public PrefsValue<int> CurrentKills => _currentKills ??= new PrefsValue<int>(World.Store, "CurrentKills", 0);
+
+    protected override void Awake()
+    {
+        if (OverrideCurrentLevel != -1) CurrentLevel.Value = OverrideCurrentLevel;
+    }
+
+    /// <summary>Stores <paramref name="level"/>, clears the kill count and reloads the game scene at the end of the frame.</summary>
+    public void OpenLevel(int level)
+    {
+        CurrentLevel.Value = level;
+        CurrentKills.Value = 0;
+        World.LoadScene(GameScene);
+    }
+
+    /// <summary>The next level when <paramref name="next"/>, otherwise the same level again.</summary>
+    public void OpenLevel(bool next) => OpenLevel(next ? CurrentLevel.Value + 1 : CurrentLevel.Value);
+
+    /// <summary>Every fifth level (4, 9, 14, …) is a bonus level, or every level when forced.</summary>
+    public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % 5 == 0;
+
+    /// <summary>The kind of the current level: level 0 is the tutorial even when the bonus rule is forced.</summary>
+    public LevelKind Kind => CurrentLevel.Value == 0 ? LevelKind.Tutorial : IsBonusLevel() ? LevelKind.Bonus : LevelKind.Ordinary;
+}
