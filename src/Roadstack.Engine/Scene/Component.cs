@@ -1,4 +1,6 @@
+using System.Collections;
 using Roadstack.Engine.Physics;
+using Roadstack.Engine.Timing;
 
 namespace Roadstack.Engine.Scene;
 
@@ -129,6 +131,15 @@ public abstract class Component
 
     /// <summary>Cancels every pending <see cref="Invoke"/> of this component.</summary>
     public void CancelInvoke() => GameObject.WorldOrNull?.CancelInvokes(this);
+
+    /// <summary>Starts a waiting sequence owned by this component's object; it runs at once up to its first yield.</summary>
+    public SequenceHandle StartSequence(IEnumerator routine) => World.Sequences.Start(routine, GameObject);
+
+    /// <summary>Stops a sequence started with <see cref="StartSequence"/>.</summary>
+    public void StopSequence(SequenceHandle handle) => World.Sequences.Stop(handle);
+
+    /// <summary>Stops every sequence owned by this component's object.</summary>
+    public void StopAllSequences() => World.Sequences.StopAll(GameObject);
 
     internal Component CloneShallow()
     {

@@ -78,6 +78,9 @@ public sealed class GameWorld
     /// <summary>Fog, ambient light and the main camera.</summary>
     public RenderSettings Render { get; }
 
+    /// <summary>Keys held this frame, set by the shell or a test.</summary>
+    public KeyboardState Keyboard { get; } = new();
+
     /// <summary>The device's network reachability; tests turn it off.</summary>
     public NetworkReachability Network { get; } = new();
 
