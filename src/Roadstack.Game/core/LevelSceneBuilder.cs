@@ -1,0 +1,47 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Camera;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Content;
+using Roadstack.Game.Economy;
+using Roadstack.Game.Level;
+using Roadstack.Game.UI;
+
+namespace Roadstack.Game.Core;
+
+/// <summary>
+/// Builds the one game scene. Each level is one build: the hub, the camera, the player's car, the road, the
+/// traffic and the menus, in that order, so creation handlers run in that order too.
+/// </summary>
+public sealed class LevelSceneBuilder : ISceneBuilder
+{
+    private readonly GameContent _content;
+
+    public LevelSceneBuilder(GameContent? content = null) => _content = content ?? GameContent.Default;
+
+    /// <summary>When not -1, every load starts at this level (the designer's level override).</summary>
+    public int OverrideCurrentLevel { get; set; } = -1;
+
+    /// <summary>Makes every level a bonus level.</summary>
+    public bool AlwaysBonusLevel { get; set; }
+
+    public void Build(GameWorld world, int sceneIndex)
+    {
+        var hub = world.CreateObject("GameController");
+        var controller = hub.AddComponent<GameController>();
+        var levelManager = hub.AddComponent<LevelManager>();
+        levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
+        levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
+        var coins = hub.AddComponent<CoinsManager>();
+        controller.data = _content.Data;
+        controller.levelManager = levelManager;
+        controller.coinsManager = coins;
+
+        var scene = new SceneParts(world, _content, controller);
+        CameraSetup.Create(scene);
+        var canvas = UiSetup.CreateCanvas(scene);
+        PlayerSetup.Create(scene, canvas);
+        controller.roads = RoadSetup.Create(scene);
+        TrafficSetup.Create(scene);
+        UiSetup.CreateMenus(scene, canvas);
+    }
+}
