@@ -235,6 +235,7 @@ public sealed class GameWorld
     public void Step(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
+        Timers.BeginFrame(Time.Time);
         Ui.DispatchPending();
 
         var steps = 0;

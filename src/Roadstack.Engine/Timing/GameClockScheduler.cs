@@ -47,6 +47,19 @@ internal sealed class GameClockScheduler : HistoricalScheduler
         while (GetNext() is ScheduledItem<DateTimeOffset> item) item.Cancel();
     }
 
+    /// <summary>Game time of the frame being run; work scheduled from handlers counts from here.</summary>
+    public long FrameTicks { get; set; }
+
+    /// <summary>True while due items run; work they schedule counts from their own due time, so chains do not drift.</summary>
+    public bool Draining { get; set; }
+
+    /// <summary>Where a relative wait started now counts from.</summary>
+    public long BaseTicks => Draining ? ClockTicks : Math.Max(ClockTicks, FrameTicks);
+
+    /// <summary>Relative scheduling adds to the clock; between due items, count from the frame's time instead.</summary>
+    protected override DateTimeOffset Add(DateTimeOffset absolute, TimeSpan relative) =>
+        absolute == Clock ? Epoch.AddTicks(BaseTicks + relative.Ticks) : base.Add(absolute, relative);
+
     public override IDisposable ScheduleAbsolute<TState>(TState state, DateTimeOffset dueTime, Func<IScheduler, TState, IDisposable> action)
     {
         if (_closed) return Disposable.Empty;

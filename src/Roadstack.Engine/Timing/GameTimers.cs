@@ -92,6 +92,12 @@ public sealed class GameTimers : IDisposable
 
     internal long ClockTicks => _scheduler.ClockTicks;
 
+    /// <summary>Where a wait started now counts from: the running timer's due time, else this frame's game time.</summary>
+    internal long BaseTicks => _scheduler.BaseTicks;
+
+    /// <summary>Marks the start of a frame at <paramref name="seconds"/> of game time, without running anything.</summary>
+    internal void BeginFrame(double seconds) => _scheduler.FrameTicks = GameClockScheduler.ToTicks(seconds);
+
     /// <summary>Runs everything due up to <paramref name="seconds"/> of game time, then the frame ticks.</summary>
     internal void AdvanceTo(double seconds)
     {
@@ -109,6 +115,7 @@ public sealed class GameTimers : IDisposable
                 if (next is null) break;
             }
             _scheduler.MoveClockTo((next.DueTime - GameClockScheduler.Epoch).Ticks);
+            _scheduler.Draining = true;
             try
             {
                 next.Invoke();
@@ -116,6 +123,10 @@ public sealed class GameTimers : IDisposable
             catch (Exception e)
             {
                 Fail(e);
+            }
+            finally
+            {
+                _scheduler.Draining = false;
             }
         }
         if (_disposed) return;

@@ -259,7 +259,7 @@ public sealed class SequenceRunner
             case WaitForSeconds seconds:
                 handle.Kind = SequenceWaitKind.Seconds;
                 // Same clock as the timers, so a wait and a timer started at one point end in the same frame.
-                handle.DueTicks = Math.Max(_clockTicks, _world.Timers.ClockTicks) + GameClockScheduler.ToTicks(seconds.Seconds);
+                handle.DueTicks = Math.Max(_clockTicks, _world.Timers.BaseTicks) + GameClockScheduler.ToTicks(seconds.Seconds);
                 handle.ResumeFrame = frame + 1;
                 return true;
             case WaitForEndOfFrame:

@@ -31,7 +31,8 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        if (Live is not null && !ReferenceEquals(instance, this))
+        // A controller of another world (a finished test, a replaced host) does not count.
+        if (Live is { } live && live.World == World && !ReferenceEquals(live, this))
         {
             World.Destroy(this);
             return;

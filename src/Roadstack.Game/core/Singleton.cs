@@ -20,7 +20,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Instance is null || Instance.IsDestroyed) Instance = (T)this;
+        if (Instance is null || Instance.IsDestroyed || Instance.World != World) Instance = (T)this;
         else if (!ReferenceEquals(Instance, this))
         {
             World.Destroy(GameObject);

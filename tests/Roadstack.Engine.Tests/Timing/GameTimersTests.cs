@@ -38,11 +38,10 @@ public class GameTimersTests
     }
 
     [Theory]
-    // In a per-frame handler the clock still reads the previous frame's time, so the second counts from the
-    // start of the frame; once the frame's timers have run it counts from the frame's own time.
-    [InlineData(StartPoint.Update, 1f, 10 + 119)]
+    // Wherever in the frame it starts, a timer counts from the frame's own game time.
+    [InlineData(StartPoint.Update, 1f, 10 + 120)]
     [InlineData(StartPoint.LateUpdate, 1f, 10 + 120)]
-    [InlineData(StartPoint.Update, 0.5f, 10 + 59)]
+    [InlineData(StartPoint.Update, 0.5f, 10 + 60)]
     public void Timer_started_mid_frame_counts_from_the_clock_at_that_point(StartPoint where, float seconds, int expectedStep)
     {
         var world = TestWorlds.Create();

@@ -8,11 +8,12 @@ namespace Roadstack.Engine.Tests.Timing;
 public class SequenceRunnerTests
 {
     [Theory]
-    [InlineData(1f, 1f, 1, 120)]
-    [InlineData(1f, 1f, 10, 129)]
-    [InlineData(1f, 0.5f, 1, 240)]
-    [InlineData(0.5f, 0.5f, 10, 129)]
-    [InlineData(2f, 0.5f, 1, 480)]
+    // A wait started in a frame counts from that frame's game time, so it ends one full wait after it.
+    [InlineData(1f, 1f, 1, 121)]
+    [InlineData(1f, 1f, 10, 130)]
+    [InlineData(1f, 0.5f, 1, 241)]
+    [InlineData(0.5f, 0.5f, 10, 130)]
+    [InlineData(2f, 0.5f, 1, 481)]
     public void Wait_seconds_counts_game_time_like_a_timer_started_at_the_same_point(
         float seconds, float timeScale, int startStep, int expectedStep)
     {
