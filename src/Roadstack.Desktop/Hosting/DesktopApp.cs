@@ -1,0 +1,103 @@
+using Raylib_cs;
+using Roadstack.Desktop.Input;
+using Roadstack.Desktop.Rendering;
+using Roadstack.Engine.Scene;
+using Roadstack.Game;
+
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>The windowed game: a raylib window around the engine's frame loop and the renderer.</summary>
+public static class DesktopApp
+{
+    /// <summary>Longest frame handed to the world; after a stall (a drag of the window, a debugger) physics catches up gently.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output)
+    {
+        var session = new GameSession(options, builder);
+        var world = session.World;
+        var size = options.WindowOrDefault;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (world.Time.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            session.Log.Error("The window could not be opened (is a display available? try --headless).");
+            session.Shutdown();
+            return 2;
+        }
+        // Esc belongs to the game (pause, back); only closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var renderer = new SceneRenderer();
+        var input = new DesktopInput();
+        var pacing = new FramePacing();
+        var exitCode = 0;
+        try
+        {
+            renderer.Load(session.Log);
+            session.Start();
+            string? screenshotRequest = null;
+            while (!Raylib.WindowShouldClose())
+            {
+                pacing.Apply(session.EffectiveTargetFrameRate, world.Time.VSync);
+                var renderWidth = Raylib.GetRenderWidth();
+                var renderHeight = Raylib.GetRenderHeight();
+
+                input.PollKeys();
+                if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
+                if (input.ScreenshotRequested) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
+                input.Pump(world, renderWidth, renderHeight);
+
+                var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                session.Step(delta);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(world, renderWidth, renderHeight);
+                var last = session.FrameLimitReached;
+                if (screenshotRequest is not null)
+                {
+                    TrySave(session, screenshotRequest);
+                    screenshotRequest = null;
+                }
+                if (last && options.ScreenshotPath is not null && !TrySave(session, options.ScreenshotPath)) exitCode = 3;
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            if (options.Report)
+            {
+                var report = session.BuildReport("window");
+                report.Set("width", Raylib.GetRenderWidth());
+                report.Set("height", Raylib.GetRenderHeight());
+                output.WriteLine(report.ToJson());
+            }
+        }
+        finally
+        {
+            session.Shutdown();
+            renderer.Unload();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool TrySave(GameSession session, string path)
+    {
+        try
+        {
+            var saved = ScreenCapture.SavePng(path);
+            session.Log.Info($"Screenshot saved to {saved}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Log.Error($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>
+/// Turns the command line into <see cref="LaunchOptions"/>. Help, version and bad options are answered here and
+/// never start the game.
+/// </summary>
+public static class LaunchCommandLine
+{
+    /// <summary>Parses <paramref name="args"/>. Returns the options to run with, or null with the exit code to end with.</summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the random source (default: taken from the clock and shown in the report).", HelpName = "N" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, log and screenshots (overrides ROADSTACK_DATA_DIR).", HelpName = "PATH" };
+        var windowed = new Option<WindowSize?>("--windowed")
+        {
+            Description = "Open a window of this size (default 540x960).",
+            HelpName = "WxH",
+            CustomParser = ParseWindowSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
+        var fps = new Option<int?>("--fps") { Description = "Frame-rate cap; in headless runs each frame lasts 1/N s (default 120).", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, as fast as possible." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, save the picture as a PNG file here.", HelpName = "PATH" };
+        var report = new Option<bool>("--report") { Description = "On exit, print one JSON line describing the run." };
+
+        fps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError($"--fps must be at least 1 (got {n}).");
+        });
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<long?>() is long n && n <= 0) r.AddError($"--frames must be at least 1 (got {n}).");
+        });
+        dataDir.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder path.");
+        });
+        screenshot.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file path.");
+        });
+
+        var root = new RootCommand("Roadstack, an arcade racing game.")
+        {
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report,
+        };
+        root.Validators.Add(r =>
+        {
+            var isHeadless = r.GetValue(headless);
+            if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            if (r.GetValue(fullscreen) && r.GetValue(windowed) is not null) r.AddError("Choose either --fullscreen or --windowed, not both.");
+        });
+
+        LaunchOptions? options = null;
+        root.SetAction(result =>
+        {
+            options = new LaunchOptions(
+                Seed: result.GetValue(seed) ?? ClockSeed(),
+                DataDir: result.GetValue(dataDir),
+                Window: result.GetValue(windowed),
+                Fullscreen: result.GetValue(fullscreen),
+                Fps: result.GetValue(fps),
+                Headless: result.GetValue(headless),
+                Frames: result.GetValue(frames),
+                ScreenshotPath: result.GetValue(screenshot),
+                Report: result.GetValue(report));
+            return 0;
+        });
+
+        var parsed = root.Parse(args);
+        exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (options is not null) return options;
+        // A bare parse error leaves the code at 1 already; make sure anything that did not start the game and
+        // was not a plain --help or --version still reads as a failure.
+        if (exitCode == 0 && parsed.Errors.Count > 0) exitCode = 1;
+        return null;
+    }
+
+    private static WindowSize? ParseWindowSize(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError("--windowed needs a size such as 540x960.");
+            return null;
+        }
+        var size = WindowSize.TryParse(result.Tokens[0].Value, out var problem);
+        if (size is null) result.AddError(problem!);
+        return size;
+    }
+
+    // The desktop shell is the one place allowed to read the clock for a seed; the seed goes in the report
+    // so a run can be replayed.
+    private static ulong ClockSeed() =>
+        (ulong)DateTime.UtcNow.Ticks ^ ((ulong)Environment.ProcessId << 32);
+}

@@ -1,0 +1,29 @@
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>What the command line asked for; defaults are a windowed game with a time-based seed.</summary>
+/// <param name="Seed">Seed of the world's random source.</param>
+/// <param name="DataDir">Explicit data folder, or null to use the environment or the platform's folder.</param>
+/// <param name="Window">Window size in pixels when not fullscreen.</param>
+/// <param name="Fullscreen">Start fullscreen.</param>
+/// <param name="Fps">Frame-rate cap that overrides the game's own target; null leaves the game in charge.</param>
+/// <param name="Headless">Run the loop with no window at all.</param>
+/// <param name="Frames">Stop after this many frames; null runs until closed.</param>
+/// <param name="ScreenshotPath">Where to save the last frame as PNG, if anywhere.</param>
+/// <param name="Report">Print one JSON line describing the run on exit.</param>
+public sealed record LaunchOptions(
+    ulong Seed,
+    string? DataDir = null,
+    WindowSize? Window = null,
+    bool Fullscreen = false,
+    int? Fps = null,
+    bool Headless = false,
+    long? Frames = null,
+    string? ScreenshotPath = null,
+    bool Report = false)
+{
+    /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
+    public const int HeadlessDefaultFps = 120;
+
+    /// <summary>The window size to open with.</summary>
+    public WindowSize WindowOrDefault => Window ?? WindowSize.Default;
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>
+/// The one-line JSON summary printed by <c>--report</c>: ordered key/value pairs, "frames" and "seed" first.
+/// The shell fills in what it knows; the running game adds its own fields through <see cref="IRunReportContributor"/>.
+/// </summary>
+public sealed class RunReport
+{
+    private readonly List<KeyValuePair<string, object?>> _fields = new();
+
+    public RunReport(long frames, ulong seed)
+    {
+        Set("frames", frames);
+        Set("seed", seed);
+    }
+
+    /// <summary>Field names in the order they are written.</summary>
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            foreach (var pair in _fields) yield return pair.Key;
+        }
+    }
+
+    public void Set(string key, long value) => Put(key, value);
+
+    public void Set(string key, ulong value) => Put(key, value);
+
+    public void Set(string key, double value) => Put(key, value);
+
+    public void Set(string key, bool value) => Put(key, value);
+
+    public void Set(string key, string? value) => Put(key, value);
+
+    /// <summary>Writes the report as one line of compact JSON.</summary>
+    public string ToJson()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _fields)
+            {
+                switch (value)
+                {
+                    case null: writer.WriteNull(key); break;
+                    case long l: writer.WriteNumber(key, l); break;
+                    case ulong u: writer.WriteNumber(key, u); break;
+                    case double d when double.IsFinite(d): writer.WriteNumber(key, d); break;
+                    case double d: writer.WriteString(key, d.ToString(CultureInfo.InvariantCulture)); break;
+                    case bool b: writer.WriteBoolean(key, b); break;
+                    default: writer.WriteString(key, (string)value); break;
+                }
+            }
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // A key set twice keeps its first place, so the game can overwrite a shell field without reordering.
+    private void Put(string key, object? value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        for (var i = 0; i < _fields.Count; i++)
+        {
+            if (_fields[i].Key != key) continue;
+            _fields[i] = new(key, value);
+            return;
+        }
+        _fields.Add(new(key, value));
+    }
+}

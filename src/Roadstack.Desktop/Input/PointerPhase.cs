@@ -1,0 +1,10 @@
+namespace Roadstack.Desktop.Input;
+
+/// <summary>What the primary pointer did this frame.</summary>
+public enum PointerPhase
+{
+    None,
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,120 @@
+using Raylib_cs;
+
+namespace Roadstack.Desktop.Rendering;
+
+/// <summary>
+/// Our mesh shader: one directional light plus ambient, per pixel, then exponential-squared fog towards the fog
+/// colour by distance from the eye. raylib fills mvp, matModel, matNormal and colDiffuse itself when drawing a mesh.
+/// </summary>
+public sealed unsafe class LitShader
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        void main()
+        {
+            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 eyePos;
+        uniform float emissive;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            // Half-Lambert keeps the shaded side of bold shapes readable instead of going flat black.
+            float facing = dot(n, -normalize(lightDir));
+            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
+            lit = mix(lit, colDiffuse.rgb, clamp(unlit, 0.0, 1.0));
+            lit += colDiffuse.rgb * emissive;
+            float d = length(worldPos - eyePos) * fogDensity;
+            float fog = clamp(exp(-d * d), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, fog), colDiffuse.a);
+        }
+        """;
+
+    private int _lightDir;
+    private int _lightColor;
+    private int _ambient;
+    private int _fogColor;
+    private int _fogDensity;
+    private int _eyePos;
+    private int _emissive;
+    private int _unlit;
+    private float _lastEmissive = float.NaN;
+    private float _lastUnlit = float.NaN;
+
+    public Shader Shader { get; private set; }
+
+    public void Load()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _eyePos = Raylib.GetShaderLocation(Shader, "eyePos");
+        _emissive = Raylib.GetShaderLocation(Shader, "emissive");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    /// <summary>Sets what stays the same for a whole camera pass.</summary>
+    public void SetScene(Vec3 lightDirection, Vec3 lightColor, Vec3 ambient, Vec3 fogColor, float fogDensity, Vec3 eye)
+    {
+        SetVec3(_lightDir, lightDirection);
+        SetVec3(_lightColor, lightColor);
+        SetVec3(_ambient, ambient);
+        SetVec3(_fogColor, fogColor);
+        SetFloat(_fogDensity, fogDensity);
+        SetVec3(_eyePos, eye);
+    }
+
+    /// <summary>Sets the per-material extras; skipped when unchanged since the last draw.</summary>
+    public void SetMaterial(float emissive, bool unlit)
+    {
+        var u = unlit ? 1f : 0f;
+        if (emissive != _lastEmissive)
+        {
+            SetFloat(_emissive, emissive);
+            _lastEmissive = emissive;
+        }
+        if (u != _lastUnlit)
+        {
+            SetFloat(_unlit, u);
+            _lastUnlit = u;
+        }
+    }
+
+    public void Unload()
+    {
+        if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+        Shader = default;
+    }
+
+    private void SetVec3(int location, Vec3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void SetFloat(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+}

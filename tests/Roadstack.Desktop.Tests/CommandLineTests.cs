@@ -1,0 +1,95 @@
+using System.Text.Json;
+
+namespace Roadstack.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData("--windowed 540", "'540' is not a window size")]
+    [InlineData("--windowed axb", "whole numbers")]
+    [InlineData("--windowed 10x10", "out of range")]
+    [InlineData("--fps 0", "--fps must be at least 1")]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--seed -1", "--seed")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--headless --screenshot x.png", "needs a window")]
+    [InlineData("--fullscreen --windowed 800x600", "not both")]
+    public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
+    {
+        // --headless keeps a wrongly accepted option from opening a window.
+        var argv = args.Split(' ').ToList();
+        if (!argv.Contains("--headless") && !argv.Contains("--windowed")) argv.Add("--headless");
+        if (!argv.Contains("--frames")) argv.AddRange(["--frames", "1"]);
+        var result = GameProcess.Run([.. argv, "--data-dir", _data.Path], display: "");
+
+        Assert.NotEqual(0, result.ExitCode);
+        Assert.Contains(expected, result.All);
+        Assert.Contains("Usage:", result.All);
+        Assert.Contains("--windowed", result.All);
+    }
+
+    [Fact]
+    public void Help_and_version_answer_and_exit_cleanly()
+    {
+        var help = GameProcess.Run(["--help"], display: "");
+        Assert.Equal(0, help.ExitCode);
+        foreach (var option in new[] { "--seed", "--data-dir", "--windowed", "--fullscreen", "--fps", "--headless", "--frames", "--screenshot", "--report" })
+            Assert.Contains(option, help.Output);
+
+        var version = GameProcess.Run(["--version"], display: "");
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^\d+\.\d+\.\d+", version.Output.Trim());
+    }
+
+    [Fact]
+    public void Headless_run_reports_frames_and_seed_first_and_needs_no_display()
+    {
+        var result = GameProcess.Run(["--headless", "--frames", "5", "--report", "--seed", "42", "--data-dir", _data.Path], display: "");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var line = result.Output.Split('\n').Single(l => l.StartsWith('{'));
+        Assert.StartsWith("{\"frames\":5,\"seed\":42,", line);
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal("headless", json.RootElement.GetProperty("mode").GetString());
+        // Five frames of the default 120 Hz target.
+        Assert.Equal(5 / 120.0, json.RootElement.GetProperty("gameTime").GetDouble(), 3);
+        Assert.True(File.Exists(_data.File("roadstack.log")), "the log file is written in the data folder");
+    }
+
+    [Fact]
+    public void Fps_sets_the_headless_frame_time_and_a_missing_seed_is_made_up_and_reported()
+    {
+        var result = GameProcess.Run(["--headless", "--frames", "30", "--fps", "60", "--report", "--data-dir", _data.Path], display: "");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
+        Assert.Equal(0.5, json.RootElement.GetProperty("gameTime").GetDouble(), 3);
+        Assert.Equal(60, json.RootElement.GetProperty("targetFps").GetInt32());
+        Assert.True(json.RootElement.GetProperty("seed").GetUInt64() > 0);
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_environment_unless_data_dir_names_one()
+    {
+        using var fromEnvironment = new TempFolder();
+        var environment = new Dictionary<string, string> { ["ROADSTACK_DATA_DIR"] = fromEnvironment.Path };
+
+        var byEnvironment = GameProcess.Run(["--headless", "--frames", "1", "--report"], display: "", environment: environment);
+        var byOption = GameProcess.Run(["--headless", "--frames", "1", "--report", "--data-dir", _data.Path], display: "", environment: environment);
+
+        Assert.Equal(fromEnvironment.Path, ReportedDataDir(byEnvironment));
+        Assert.True(File.Exists(fromEnvironment.File("roadstack.log")));
+        Assert.Equal(_data.Path, ReportedDataDir(byOption));
+    }
+
+    private static string? ReportedDataDir(GameProcess.Result result)
+    {
+        Assert.True(result.ExitCode == 0, result.All);
+        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
+        return json.RootElement.GetProperty("dataDir").GetString();
+    }
+}
