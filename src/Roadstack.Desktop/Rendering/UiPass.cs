@@ -104,6 +104,19 @@ public sealed class UiPass
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), offset);
     }
 
+    private readonly Dictionary<Roadstack.Engine.Rendering.RenderTextureRef, string> _textureKeys = new();
+
+    // Built once per texture so drawing a live preview makes no string each frame.
+    private string KeyOf(Roadstack.Engine.Rendering.RenderTextureRef target)
+    {
+        if (!_textureKeys.TryGetValue(target, out var key))
+        {
+            key = UiImageSource.SpriteIdFor(target.Name);
+            _textureKeys[target] = key;
+        }
+        return key;
+    }
+
     private void DrawImage(UiImage image, Vec2 offset)
     {
         var color = TintFor(image, image.Color);
@@ -114,10 +127,11 @@ public sealed class UiPass
 
         Texture2D texture;
         var flipY = false;
-        if (image.SpriteId is { } id && id.StartsWith(UiImageSource.RenderTexturePrefix, StringComparison.Ordinal))
+        if (image.Texture is not null || image.SpriteId is { } id && id.StartsWith(UiImageSource.RenderTexturePrefix, StringComparison.Ordinal))
         {
             // Render targets come out upside down. One that no camera has drawn yet shows nothing.
-            if (_renderTexture(id) is not { } rt) return;
+            var key = image.Texture is { } target ? KeyOf(target) : image.SpriteId!;
+            if (_renderTexture(key) is not { } rt) return;
             texture = rt;
             flipY = true;
         }

@@ -20,6 +20,9 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder, IRunReportContributor
     /// <summary>Name of the render texture the mirror camera draws into.</summary>
     public const string MirrorTexture = "mirror";
 
+    // The picture the rear-view camera draws and the mirror image shows.
+    private static readonly RenderTextureRef MirrorTarget = new(MirrorTexture, 280, 170);
+
     private static readonly Rgba Asphalt = Rgba.FromHex("#5C5F66");
     private static readonly Rgba LaneWhite = Rgba.FromHex("#F2F2EE");
     private static readonly Rgba Grass = Rgba.FromHex("#6DBE5A");
@@ -62,7 +65,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder, IRunReportContributor
         // A camera ahead of the car looking back at it, drawing into a texture the UI shows as a mirror.
         var mirror = world.CreateObject("Mirror Camera", rig.Transform);
         var mirrorCam = mirror.AddComponent<Camera>();
-        mirrorCam.TargetTexture = new RenderTextureRef(MirrorTexture, 280, 170);
+        mirrorCam.TargetTexture = MirrorTarget;
         mirrorCam.FieldOfView = 50f;
         mirror.AddComponent<SkyGradient>().SetStops(Horizon, Sky);
         mirror.Transform.LocalPosition = new Vec3(1.9f, 2.2f, 12f);
@@ -232,8 +235,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder, IRunReportContributor
         var frameBack = frame.AddComponent<UiImage>();
         frameBack.SpriteId = "rounded";
         frameBack.Color = Rgba.FromHex("#1B2230").WithAlpha(0.8f);
-        Element(world, frame, "View", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(280f, 170f)).AddComponent<UiImage>().SpriteId =
-            UiImageSource.SpriteIdFor(MirrorTexture);
+        Element(world, frame, "View", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(280f, 170f)).AddComponent<UiImage>().Texture = MirrorTarget;
 
         // The button: counts taps on its label.
         var button = Element(world, canvas, "Tap Button", new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(520f, 150f));

@@ -17,6 +17,9 @@ public sealed class UiImage : UiGraphic
     /// <summary>Name of the sprite to draw, or null for a solid rectangle of <see cref="UiGraphic.Color"/>.</summary>
     public string? SpriteId { get; set; }
 
+    /// <summary>A camera's render texture to show instead of a sprite (a live preview), or null.</summary>
+    public Roadstack.Engine.Rendering.RenderTextureRef? Texture { get; set; }
+
     /// <summary>Whole rectangle or a partial fill.</summary>
     public UiImageType ImageType { get; set; } = UiImageType.Simple;
 
