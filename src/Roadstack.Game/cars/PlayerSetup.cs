@@ -1,10 +1,81 @@
+using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Engine.UI;
+using Roadstack.Game.Camera;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
-/// <summary>Places the player's car, and its steering area on the canvas.</summary>
+/// <summary>Places the player's car at the start of the road, and its steering area on the canvas.</summary>
 public static class PlayerSetup
 {
-    public static void Create(SceneParts scene, Transform canvas) { }
+    public const string CarName = "PlayerCar";
+
+    public static void Create(SceneParts scene, Transform canvas)
+    {
+        var world = scene.World;
+        var car = world.CreateObject(CarName);
+        car.Tag = "Player";
+        var player = car.AddComponent<Player>();
+        var movement = car.AddComponent<PlayerMovement>();
+        // The countdown enables it when the race starts.
+        movement.Enabled = false;
+        var merge = car.AddComponent<CarMergeSystem>();
+        var finish = car.AddComponent<FinishLogicCar>();
+        var fly = car.AddComponent<FlyCarMovement>();
+        fly.Enabled = false;
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var hull = car.AddComponent<BoxCollider>();
+        hull.Center = new Vec3(0f, 0.7f, 0f);
+        hull.Size = new Vec3(2f, 1.4f, 4.2f);
+
+        var model = world.CreateObject("Model", car.Transform);
+        var dresser = car.AddComponent<PlayerCarDresser>();
+        dresser.cars = scene.Content.Data.playerCars;
+        dresser.modelRoot = model.Transform;
+        dresser.SetModel(merge.Level);
+
+        var bumperObject = world.CreateObject("Bumper", car.Transform);
+        bumperObject.Tag = "PlayerBumper";
+        var bumper = bumperObject.AddComponent<PlayerBumper>();
+        var bumperVolume = bumperObject.AddComponent<BoxCollider>();
+        bumperVolume.IsTrigger = true;
+        bumperVolume.Center = new Vec3(0f, 0.6f, 2.1f);
+        bumperVolume.Size = new Vec3(2f, 1f, 0.6f);
+
+        var sensorObject = world.CreateObject("SideSensor", car.Transform);
+        var sensor = sensorObject.AddComponent<BumpEffectTrigger>();
+        var sensorVolume = sensorObject.AddComponent<BoxCollider>();
+        sensorVolume.IsTrigger = true;
+        sensorVolume.Center = new Vec3(0f, 0.6f, 0f);
+        sensorVolume.Size = new Vec3(2.6f, 1f, 3.6f);
+
+        // The bucket rides on the roof, above the tallest cabin; coins look for it by name.
+        var bucket = world.Instantiate(scene.Content.Cars.Bucket, car.Transform);
+        bucket.Name = "Bucket";
+        bucket.Transform.LocalPosition = new Vec3(0f, 1.6f, -1.2f);
+        bucket.SetActive(false);
+
+        player.merge = merge;
+        player.finish = finish;
+        player.Movement = movement;
+        player.Bumper = bumper;
+        player.BumpEffect = sensor;
+        player.Bucket = bucket;
+        player.input = CreateSteering(world, canvas);
+
+        var follow = world.FindObjectOfType<CameraFollow>();
+        if (follow is not null) follow.target = car;
+    }
+
+    // First child of the canvas, so every panel drawn later sits on top and buttons still win their taps.
+    private static PlayerInput CreateSteering(GameWorld world, Transform canvas)
+    {
+        var area = world.CreateObject("SteerArea", canvas);
+        area.AddComponent<RectTransform>().StretchToParent();
+        area.AddComponent<UiDragArea>();
+        area.Transform.SetAsFirstSibling();
+        return area.AddComponent<PlayerInput>();
+    }
 }

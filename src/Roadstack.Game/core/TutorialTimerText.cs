@@ -36,7 +36,7 @@ public sealed class TutorialTimerText : Component
         var controller = GameController.Live!;
         controller.start = true;
         controller.CarsSpawner?.OnGameStarted();
-        // PLAYER_HOOK
+        if (Player.Live is { } player) player.Movement.Enabled = true;
         Done = true;
     }
 }

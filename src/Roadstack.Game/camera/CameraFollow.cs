@@ -1,0 +1,73 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
+
+namespace Roadstack.Game.Camera;
+
+/// <summary>
+/// Keeps the main camera at the offset it was placed at from the player's car; at the finish it swings round the car
+/// in slow motion while pulling back, then freezes that angle and distance and goes on following.
+/// </summary>
+public sealed class CameraFollow : Component
+{
+    public GameObject? target;
+    public Vec3 startAngle;
+    public Vec3 offsetPosition;
+    public bool isFinish;
+    public bool isFinishEnd;
+    public float angle;
+    public float offset;
+    public float offsetSpeed = 70f;
+
+    private IDisposable? _finishTimer;
+
+    /// <summary>Starts the finish orbit: half-speed time for 1.5 s of game time, then the orbit freezes.</summary>
+    public void OnFinish()
+    {
+        World.Time.TimeScale = 0.5f;
+        isFinish = true;
+        _finishTimer?.Dispose();
+        _finishTimer = World.Timers.After(1.5f).Subscribe(_ => EndOrbit()).BindTo(this);
+    }
+
+    protected override void Start()
+    {
+        target ??= World.FindWithTag("Player");
+        if (target is null) return;
+        offsetPosition = target.Transform.Position - Transform.Position;
+        startAngle = Transform.LocalEulerAngles;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!GameObject.IsAlive(target)) return;
+        var t = Transform;
+        var focus = target!.Transform.Position;
+        t.Position = focus - offsetPosition;
+        if (!isFinish) return;
+
+        t.LocalEulerAngles = startAngle;
+        if (!isFinishEnd)
+        {
+            var dt = World.Time.DeltaTime;
+            angle += dt * 35f;
+            offset += dt * offsetSpeed;
+            // Once per frame, so the pull-back is quick at first and fades.
+            offsetSpeed /= 1.05f;
+        }
+        t.RotateAround(focus, Vec3.UnitY, -angle);
+        var away = t.Position - focus;
+        if (away.LengthSquared() > 0f) t.Position += Vec3.Normalize(away) * offset;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A level left mid-orbit must not hand slow motion on to the next one.
+        if (isFinish && !isFinishEnd) World.Time.TimeScale = 1f;
+    }
+
+    private void EndOrbit()
+    {
+        isFinishEnd = true;
+        World.Time.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,70 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>
+/// The player's car: the hub other parts of the game reach its components through, the coin bucket of bonus levels
+/// and the power-ups it picks up by touching them.
+/// </summary>
+public sealed class Player : Component
+{
+    public static Player? instance;
+
+    public PlayerInput input = null!;
+    public CarMergeSystem merge = null!;
+    public FinishLogicCar? finish;
+    public PlayerMovement Movement = null!;
+    public PlayerBumper Bumper = null!;
+    public BumpEffectTrigger BumpEffect = null!;
+    public GameObject Bucket = null!;
+    public FlyCarMovement? flyBonus;
+
+    /// <summary>The live player car, or null between scenes.</summary>
+    public static Player? Live => instance is { IsDestroyed: false } ? instance : null;
+
+    protected override void Awake()
+    {
+        // A player of another world (a finished test, a replaced host) does not count.
+        if (Live is { } live && live.World == World && !ReferenceEquals(live, this))
+        {
+            // Disabled as well, so the copy never reaches its first frame before the removal lands.
+            Enabled = false;
+            World.Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        flyBonus = GetComponent<FlyCarMovement>();
+        if (GameController.Live!.levelManager.IsBonusLevel()) Bucket.SetActive(true);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (other.CompareTag("FlyBonus"))
+        {
+            World.Log.Info("Take fly bonus");
+            if (flyBonus is not null) flyBonus.Enabled = true;
+            RemoveWings(other.Transform);
+        }
+        else if (other.CompareTag("NLOBonus"))
+        {
+            World.Log.Info("Take NLO bonus");
+        }
+    }
+
+    // The winged car's wings are the third and the first child of its model; destroys are deferred, so both
+    // indices still name the original children.
+    private void RemoveWings(Transform bonusCar)
+    {
+        if (bonusCar.ChildCount == 0) return;
+        var model = bonusCar.GetChild(0);
+        if (model.ChildCount > 2) World.Destroy(model.GetChild(2).GameObject);
+        if (model.ChildCount > 0) World.Destroy(model.GetChild(0).GameObject);
+    }
+}
