@@ -1,4 +1,6 @@
 using Roadstack.Desktop.Hosting;
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Content;
 
 namespace Roadstack.Desktop;
 
@@ -9,7 +11,17 @@ public static class Program
     {
         var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
-        var builder = GameEntry.CreateSceneBuilder();
+        ISceneBuilder builder;
+        try
+        {
+            builder = GameEntry.CreateSceneBuilder(options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("Roadstack cannot start: the designer data is broken.");
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
         return options.Headless
             ? HeadlessRunner.Run(options, builder, Console.Out)
             : DesktopApp.Run(options, builder, Console.Out);

@@ -18,6 +18,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus", "--bogus")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
     [InlineData("--fullscreen --windowed 800x600", "not both")]
+    [InlineData("--level -2", "--level must be 0 or more")]
     public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
     {
         // --headless keeps a wrongly accepted option from opening a window.
@@ -58,6 +59,25 @@ public sealed class CommandLineTests : IDisposable
         // Five frames of the default 120 Hz target.
         Assert.Equal(5 / 120.0, json.RootElement.GetProperty("gameTime").GetDouble(), 3);
         Assert.True(File.Exists(_data.File("roadstack.log")), "the log file is written in the data folder");
+    }
+
+    [Fact]
+    public void An_autostarted_level_drives_and_reports_the_race()
+    {
+        // Ten seconds of an ordinary level: the countdown, then the car on the road with rows laid ahead of it.
+        var result = GameProcess.Run(["--headless", "--level", "1", "--autostart", "--frames", "1200", "--report", "--seed", "5",
+            "--data-dir", _data.Path], display: "");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
+        var root = json.RootElement;
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.Equal("ordinary", root.GetProperty("levelKind").GetString());
+        Assert.True(root.GetProperty("segments").GetInt32() > 0);
+        Assert.True(root.GetProperty("segmentsLaid").GetInt32() >= 4);
+        Assert.True(root.GetProperty("playerZ").GetDouble() > 50, result.Output);
+        Assert.True(root.GetProperty("playerSpeed").GetDouble() > 0);
+        Assert.True(root.GetProperty("rows").GetInt32() > 0);
     }
 
     [Fact]

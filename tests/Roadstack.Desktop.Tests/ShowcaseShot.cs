@@ -19,7 +19,7 @@ public sealed class ShowcaseShot
         var path = folder.File("shot.png");
         Run = Display.RunGame(
         [
-            "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path,
+            "--showcase", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path,
             "--windowed", $"{width}x{height}", "--seed", "7", "--report", "--data-dir", folder.Path,
         ]);
         if (Run.ExitCode != 0 || !File.Exists(path))

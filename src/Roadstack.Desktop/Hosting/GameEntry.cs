@@ -1,5 +1,7 @@
 using Roadstack.Desktop.Showcase;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Content;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -7,8 +9,13 @@ namespace Roadstack.Desktop.Hosting;
 public static class GameEntry
 {
     /// <summary>
-    /// The scene builder of the game. Until the game's levels exist this is the renderer showcase; the game swaps
-    /// in its level builder here and nowhere else.
+    /// The game's level scene, or the renderer showcase when asked. Designer data is loaded and checked here, before
+    /// any window opens, so a broken file stops the game with its message.
     /// </summary>
-    public static ISceneBuilder CreateSceneBuilder() => new ShowcaseSceneBuilder();
+    public static ISceneBuilder CreateSceneBuilder(LaunchOptions options)
+    {
+        if (options.Showcase) return new ShowcaseSceneBuilder();
+        var content = GameContent.Load();
+        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart);
+    }
 }

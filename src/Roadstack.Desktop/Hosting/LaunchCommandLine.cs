@@ -26,6 +26,14 @@ public static class LaunchCommandLine
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, save the picture as a PNG file here.", HelpName = "PATH" };
         var report = new Option<bool>("--report") { Description = "On exit, print one JSON line describing the run." };
+        var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
+        var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
+        var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
+
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n < 0) r.AddError($"--level must be 0 or more (got {n}).");
+        });
 
         fps.Validators.Add(r =>
         {
@@ -46,7 +54,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -67,7 +75,10 @@ public static class LaunchCommandLine
                 Headless: result.GetValue(headless),
                 Frames: result.GetValue(frames),
                 ScreenshotPath: result.GetValue(screenshot),
-                Report: result.GetValue(report));
+                Report: result.GetValue(report),
+                Level: result.GetValue(level),
+                Autostart: result.GetValue(autostart),
+                Showcase: result.GetValue(showcase));
             return 0;
         });
 

@@ -10,6 +10,9 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Frames">Stop after this many frames; null runs until closed.</param>
 /// <param name="ScreenshotPath">Where to save the last frame as PNG, if anywhere.</param>
 /// <param name="Report">Print one JSON line describing the run on exit.</param>
+/// <param name="Level">Level number every load starts at, or null to play the stored progress.</param>
+/// <param name="Autostart">Tap the start button on the first frame (for runs nobody watches).</param>
+/// <param name="Showcase">Run the renderer showcase instead of the game.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -19,7 +22,10 @@ public sealed record LaunchOptions(
     bool Headless = false,
     long? Frames = null,
     string? ScreenshotPath = null,
-    bool Report = false)
+    bool Report = false,
+    int? Level = null,
+    bool Autostart = false,
+    bool Showcase = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

@@ -1,0 +1,62 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.UI;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>
+/// The game's level scene as the shell runs it: adds the game's fields to the run report and, for unattended runs,
+/// taps the start button once the first level has loaded.
+/// </summary>
+public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
+{
+    private readonly LevelSceneBuilder _level;
+    private bool _autostartPending;
+
+    public DesktopLevel(LevelSceneBuilder level, bool autostart)
+    {
+        _level = level;
+        _autostartPending = autostart;
+    }
+
+    public void Build(GameWorld world, int sceneIndex)
+    {
+        _level.Build(world, sceneIndex);
+        if (!_autostartPending) return;
+        _autostartPending = false;
+        world.CreateObject("Autostart").AddComponent<AutostartTap>();
+    }
+
+    public void Contribute(GameWorld world, RunReport report)
+    {
+        var controller = GameController.Live;
+        var levelManager = controller?.levelManager;
+        report.Set("level", levelManager?.CurrentLevel.Value ?? -1);
+        report.Set("levelKind", levelManager?.Kind switch
+        {
+            LevelKind.Tutorial => "tutorial",
+            LevelKind.Bonus => "bonus",
+            LevelKind.Ordinary => "ordinary",
+            _ => "none",
+        });
+        var road = controller?.roads;
+        report.Set("segments", road?.countRoad ?? 0);
+        report.Set("segmentsLaid", road?.SpawnedRoads.Count ?? 0);
+        var player = Player.Live;
+        report.Set("playerZ", player is null ? 0.0 : Math.Round(player.Transform.Position.Z, 3));
+        report.Set("playerSpeed", player is null ? 0.0 : Math.Round(player.Movement.CurrentSpeed, 3));
+        report.Set("rows", controller?.CarsSpawner is CarsSpawner spawner ? spawner.iteration : 0);
+    }
+
+    /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>
+    private sealed class AutostartTap : Component
+    {
+        protected override void Update()
+        {
+            World.Ui.FindButton("StartButton")?.Tap();
+            World.Destroy(GameObject);
+        }
+    }
+}
