@@ -1,0 +1,49 @@
+using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Game.Tests.EndToEnd;
+
+public class DriveLevelTests
+{
+    [Theory]
+    [InlineData(1, 11UL)]
+    [InlineData(3, 12UL)]
+    public void An_ordinary_level_started_by_a_tap_is_driven_past_its_end_segment(int level, ulong seed)
+    {
+        var host = GameHosts.Level(level, seed);
+        host.RunFrames(30);
+        var controller = GameController.Live!;
+        Assert.Equal(LevelKind.Ordinary, controller.levelManager.Kind);
+        var player = Player.Live!;
+        Assert.False(player.Movement.Enabled);
+        Assert.Equal(0f, player.Transform.Position.Z);
+
+        host.Tap("StartButton");
+        host.RunUntil(() => controller.start, 2000, "the countdown");
+        Assert.True(player.Movement.Enabled);
+        Assert.IsType<CarsSpawner>(controller.CarsSpawner);
+
+        // Weave a little on the way, as a player would.
+        var road = controller.roads;
+        var frames = 0;
+        while (!road.end && frames < 120 * 120)
+        {
+            host.DragHorizontally((frames / 240 % 2 == 0 ? 1 : -1) * 40f, frames: 4);
+            host.RunFrames(20);
+            frames += 24;
+        }
+        Assert.True(road.end, "the last segment was laid");
+        Assert.Equal(road.countRoad, road.SpawnedRoads.Count);
+        var endZ = road.SpawnedRoads[^1].Transform.Position.Z;
+        Assert.Equal(40f * (road.countRoad - 1), endZ);
+
+        host.RunUntil(() => player.Transform.Position.Z > endZ + 20f, 120 * 60, "the car passing the end segment");
+        Assert.InRange(player.Transform.Position.X, -6f, 6f);
+        Assert.True(((CarsSpawner)controller.CarsSpawner!).iteration > 3, "rows of traffic were laid on the way");
+
+        // Tuned for a 30 to 60 second race at the car's speed.
+        var seconds = controller.time;
+        Assert.InRange(seconds, 20f, 70f);
+    }
+}
