@@ -3,7 +3,7 @@ using Roadstack.Engine.Randomness;
 namespace Roadstack.Game.Core;
 
 /// <summary>Small helpers over lists.</summary>
-public static class Extensions
+public static partial class Extensions
 {
     /// <summary>
     /// A uniformly random element. An empty list raises <see cref="ArgumentOutOfRangeException"/>, which the chest

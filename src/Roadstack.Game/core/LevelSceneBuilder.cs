@@ -29,6 +29,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var hub = world.CreateObject("GameController");
         var controller = hub.AddComponent<GameController>();
         var levelManager = hub.AddComponent<LevelManager>();
+        // Later levels start a little slower, but never so slow that a road outlasts a minute.
+        levelManager.slowSpeedPerLevel = 0.25f;
+        levelManager.minSpeed = 18f;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         var coins = hub.AddComponent<CoinsManager>();

@@ -2,8 +2,26 @@ using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
 
-/// <summary>Places the road builder in the level scene.</summary>
+/// <summary>Places the road builder in the level scene, with its templates and the level's obstacle chance.</summary>
 public static class RoadSetup
 {
-    public static RoadSpawner Create(SceneParts scene) => scene.World.CreateObject("Road").AddComponent<RoadSpawner>();
+    public static RoadSpawner Create(SceneParts scene)
+    {
+        var level = scene.Content.Level;
+        var go = scene.World.CreateObject("Road");
+        var difficulty = go.AddComponent<RoadDifficulty>();
+        difficulty.obstacleChance = level.Traffic.ObstacleChance;
+        difficulty.obstacleChancePerLevel = level.Traffic.ObstacleChancePerLevel;
+        difficulty.obstacleChanceMax = level.Traffic.ObstacleChanceMax;
+
+        var road = go.AddComponent<RoadSpawner>();
+        // The builder gets its own arrays; the shared templates stay as they are.
+        road.roads = level.Roads.ToArray();
+        road.obstacleRoads = level.ObstacleRoads.ToArray();
+        road.endRoad = level.EndRoad;
+        road.tree = level.Trees.ToArray();
+        road.mountains = level.Mountains.ToArray();
+        road.rewardsPlatform = level.RewardsPlatform;
+        return road;
+    }
 }

@@ -2,8 +2,26 @@ using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
 
-/// <summary>Places the traffic spawners in the level scene.</summary>
+/// <summary>
+/// Places the traffic in the level scene: a "Traffic" object with the coin-line spawner and the merge-car
+/// controller, and under it the spawner of ordinary levels at the origin. The spawner stays put: rows come every
+/// 40 to 80 units, which keeps an ordinary level busy from start to finish.
+/// </summary>
 public static class TrafficSetup
 {
-    public static void Create(SceneParts scene) { }
+    public static CarsSpawner Create(SceneParts scene)
+    {
+        var level = scene.Content.Level;
+        var traffic = scene.World.CreateObject("Traffic");
+        var coins = traffic.AddComponent<LevelCoinSpawner>();
+        coins.coin = level.Coin;
+        coins.offsetSpawn = level.Traffic.OffsetSpawn;
+        coins.rotation = level.Traffic.CoinRotation;
+        var mergeCars = traffic.AddComponent<LevelMergeCarsController>();
+
+        var spawner = scene.World.CreateObject("CarsSpawner", traffic.Transform).AddComponent<CarsSpawner>();
+        spawner.installer = level.Traffic.Installer;
+        spawner.mergeCars = mergeCars;
+        return spawner;
+    }
 }

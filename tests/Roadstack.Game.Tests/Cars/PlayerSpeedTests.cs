@@ -49,6 +49,7 @@ public class PlayerSpeedTests
         coins.SpeedUpdateLevel.Value = 3;
         var movement = Race.Car.Movement;
         movement.speed = 20f;
+        GameController.Live!.levelManager.slowSpeedPerLevel = 1f;
         movement.Enabled = true;
         host.RunFrames(1);
         Assert.Equal(25f, movement.CurrentSpeed);

@@ -1,3 +1,4 @@
+using Roadstack.Game.Core;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Scene;
@@ -14,7 +15,14 @@ internal static class Race
         var host = GameHosts.Level(level, store: store);
         host.RunFrames(1);
         var movement = Player.Live!.Movement;
-        if (speed is float s) movement.speed = s;
+        if (speed is float s)
+        {
+            // The plain formula: one unit off per level, floored at one.
+            movement.speed = s;
+            var levels = GameController.Live!.levelManager;
+            levels.slowSpeedPerLevel = 1f;
+            levels.minSpeed = 1f;
+        }
         movement.Enabled = true;
         host.RunFrames(1);
         return host;

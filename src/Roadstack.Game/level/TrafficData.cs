@@ -1,0 +1,25 @@
+namespace Roadstack.Game.Level;
+
+/// <summary>
+/// Everything traffic.json holds: the traffic counts, the spacing and turn of the coin lines between rows, and how
+/// the chance of an obstacle segment grows with the level number.
+/// </summary>
+public sealed record TrafficData
+{
+    public required CarSpawnerInstaller Installer { get; init; }
+
+    /// <summary>Spacing along z of the coins in one line.</summary>
+    public float OffsetSpawn { get; init; }
+
+    /// <summary>Euler angles, degrees, given to every coin of a line.</summary>
+    public Vec3 CoinRotation { get; init; }
+
+    /// <summary>Chance of an obstacle segment on level 0.</summary>
+    public float ObstacleChance { get; init; }
+
+    /// <summary>Added to that chance per level number.</summary>
+    public float ObstacleChancePerLevel { get; init; }
+
+    /// <summary>The chance never grows beyond this.</summary>
+    public float ObstacleChanceMax { get; init; }
+}

@@ -1,0 +1,104 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Rendering;
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
+using static Roadstack.Game.Level.TemplateParts;
+
+namespace Roadstack.Game.Level;
+
+/// <summary>
+/// The traffic the spawner lays. Each car is a tagged root with a car level, a body volume for contacts and a
+/// "Model" holder; merge, non-merge and rival cars take their car-level model from the game data when placed and
+/// show a plain stand-in body until then. The saucer and winged cars carry their own looks.
+/// </summary>
+internal sealed class TrafficTemplates
+{
+    private static readonly Material Tyre = Flat("Car.Tyre", "#222226");
+    private static readonly Material Glass = Flat("Car.Glass", "#9FD3F0");
+    private static readonly Material Silver = Flat("Car.Silver", "#C8CDD4");
+
+    private TrafficTemplates()
+    {
+    }
+
+    public GameObject MergeCar { get; private init; } = null!;
+    public GameObject NonMergeCar { get; private init; } = null!;
+    public GameObject EnemyCar { get; private init; } = null!;
+    public GameObject NloCar { get; private init; } = null!;
+    public GameObject FlyCar { get; private init; } = null!;
+
+    public static TrafficTemplates Build() => new()
+    {
+        MergeCar = Car("MergeCar", "MergableCar", CarModelDresser.ModelList.Player, "#3CC3B5"),
+        NonMergeCar = Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199"),
+        EnemyCar = Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"),
+        NloCar = Saucer(),
+        FlyCar = Winged(),
+    };
+
+    private static GameObject Car(string name, string tag, CarModelDresser.ModelList models, string paint)
+    {
+        var root = Body(name, tag);
+        root.AddComponent<CarMergeSystem>();
+        var holder = Child(root, "Model");
+        var standIn = Child(holder, "StandIn");
+        Renderer(standIn, CarShape(name).Build(), Flat(name + ".Paint", paint), Tyre, Glass);
+        var dresser = root.AddComponent<CarModelDresser>();
+        dresser.models = models;
+        dresser.holder = holder.Transform;
+        dresser.standIn = standIn;
+        return root;
+    }
+
+    // The saucer sits on the roof of a plain car.
+    private static GameObject Saucer()
+    {
+        var root = Body("NloCar", "NLOBonus");
+        var model = Child(root, "Model");
+        Renderer(Child(model, "Car"), CarShape("NloCar").Build(), Flat("NloCar.Paint", "#B8BEC8"), Tyre, Glass);
+        Renderer(Child(model, "Saucer"), new ModelBuilder("Saucer")
+            .Part(PrimitiveShape.Sphere, new Vec3(0f, 2.3f, -0.2f), new Vec3(3.4f, 0.45f, 3.4f), 0)
+            .Sphere(new Vec3(0f, 2.55f, -0.2f), 0.65f, 1)
+            .Build(), Silver, Flat("NloCar.Dome", "#7CF2A0", glow: 0.6f));
+        return root;
+    }
+
+    // The wings are the first and third child of the model: taking the bonus removes exactly those two.
+    private static GameObject Winged()
+    {
+        var root = Body("FlyCar", "FlyBonus");
+        var model = Child(root, "Model");
+        var wing = new ModelBuilder("Wing")
+            .Box(new Vec3(0f, 1.05f, 0.2f), new Vec3(1.7f, 0.12f, 1.3f), 0)
+            .Box(new Vec3(0f, 1.1f, 0.2f), new Vec3(0.25f, 0.2f, 0.5f), 1)
+            .Build();
+        var glow = Flat("FlyCar.Tip", "#FFB547", glow: 0.6f);
+        Renderer(Child(model, "WingLeft", new Vec3(-1.75f, 0f, 0f)), wing, Silver, glow);
+        Renderer(Child(model, "Car"), CarShape("FlyCar").Build(), Flat("FlyCar.Paint", "#F2F2F2"), Tyre, Glass);
+        Renderer(Child(model, "WingRight", new Vec3(1.75f, 0f, 0f)), wing, Silver, glow);
+        Renderer(Child(model, "Fin"), new ModelBuilder("Fin").Box(new Vec3(0f, 1.5f, -1.8f), new Vec3(0.12f, 0.9f, 0.7f), 0).Build(), Silver);
+        return root;
+    }
+
+    private static GameObject Body(string name, string tag)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.Tag = tag;
+        Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        return root;
+    }
+
+    // A plain car: body, cabin and four wheels; slot 0 paint, 1 tyres, 2 windows.
+    private static ModelBuilder CarShape(string name)
+    {
+        var b = new ModelBuilder(name)
+            .Box(new Vec3(0f, 0.65f, 0f), new Vec3(1.9f, 0.7f, 4f), 0)
+            .Box(new Vec3(0f, 1.3f, -0.2f), new Vec3(1.6f, 0.6f, 2f), 2);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var end = -1; end <= 1; end += 2) b.Cylinder(new Vec3(side * 0.9f, 0.38f, end * 1.3f), 0.38f, 0.3f, 1, ShapeAxis.X);
+        }
+        return b;
+    }
+}

@@ -1,0 +1,47 @@
+using Roadstack.Game.Content;
+
+namespace Roadstack.Game.Tests.Level;
+
+public sealed class TrafficDataFileTests
+{
+    private static string Json(int merge = 2, int nonMerge = 2, int rivals = 4, string nlo = "0.5", string fly = "0.5") => $$"""
+        {
+          "mergeCars": {{merge}}, "nonMergCars": {{nonMerge}}, "enemiesCars": {{rivals}},
+          "nloCarPercentPerLevel": {{nlo}}, "flyCarPercentPerLevel": {{fly}},
+          "coinRows": { "offsetSpawn": 4, "rotation": { "x": 0, "y": 0, "z": 0 } },
+          "obstacleRoads": { "chance": 0.15, "chancePerLevel": 0.01, "maxChance": 0.35 }
+        }
+        """;
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { Json(merge: 4, nonMerge: 2), "mergeCars", "at most 5" },
+        { Json(merge: 3, nonMerge: 2), "mergeCars", "at most 4" },
+        { Json(merge: 0, nonMerge: 4), "nonMergCars", "at most 3" },
+        { Json(merge: -1), "mergeCars", "at least 0" },
+        { Json(rivals: 5), "enemiesCars", "between 0 and 4" },
+        { Json(nlo: "1.5"), "nloCarPercentPerLevel", "between 0 and 1" },
+        { Json(fly: "-0.1"), "flyCarPercentPerLevel", "between 0 and 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_count_or_chance_beyond_its_limit_is_refused_naming_file_field_and_limit(string json, string field, string limit)
+    {
+        var error = Assert.Throws<ContentException>(() => TrafficDataFile.Parse(json));
+        Assert.Equal("traffic.json", error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(limit, error.Rule);
+    }
+
+    [Fact]
+    public void Values_at_the_limits_load_and_the_chances_default_to_one_half()
+    {
+        var data = TrafficDataFile.Parse(Json(merge: 1, nonMerge: 3, rivals: 4, nlo: "1", fly: "0"));
+        Assert.Equal((1, 3, 4, 1f, 0f), (data.Installer.MergeCars, data.Installer.NonMergCars, data.Installer.EnemiesCars,
+            data.Installer.NloCarPercentPerLevel, data.Installer.FlyCarPercentPerLevel));
+
+        var defaults = TrafficDataFile.Parse(Json().Replace("\"nloCarPercentPerLevel\": 0.5, \"flyCarPercentPerLevel\": 0.5,", ""));
+        Assert.Equal((0.5f, 0.5f), (defaults.Installer.NloCarPercentPerLevel, defaults.Installer.FlyCarPercentPerLevel));
+    }
+}
