@@ -81,6 +81,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Broken_designer_data_stops_the_game_naming_file_field_and_rule()
+    {
+        using var content = new TempFolder();
+        File.WriteAllText(content.File("traffic.json"), "{ \"mergeCars\": 9 }");
+        var environment = new Dictionary<string, string> { ["ROADSTACK_CONTENT_DIR"] = content.Path };
+
+        var result = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", _data.Path], display: "", environment: environment);
+
+        Assert.Equal(3, result.ExitCode);
+        Assert.Contains("traffic.json: ", result.All);
+    }
+
+    [Fact]
     public void Fps_sets_the_headless_frame_time_and_a_missing_seed_is_made_up_and_reported()
     {
         var result = GameProcess.Run(["--headless", "--frames", "30", "--fps", "60", "--report", "--data-dir", _data.Path], display: "");

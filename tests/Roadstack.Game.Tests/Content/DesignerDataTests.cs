@@ -1,0 +1,72 @@
+using Roadstack.Game.Content;
+
+namespace Roadstack.Game.Tests.Content;
+
+public class DesignerDataTests
+{
+    [Fact]
+    public void Every_designer_file_loads_and_meets_its_limits()
+    {
+        foreach (var file in ContentFiles.All) Assert.False(string.IsNullOrWhiteSpace(ContentFiles.Read(file)), file);
+        var content = GameContent.Load();
+        var data = content.Data;
+
+        Assert.True(data.ColorLevelPatterns.Count >= 4);
+        Assert.Equal(data.ColorLevelPatterns.Count, data.ColorLevelPatterns.Select(p => p.Name).Distinct().Count());
+        Assert.True(data.nicknames.Count >= 20);
+        Assert.Equal(data.nicknames.Count, data.nicknames.Distinct().Count());
+        Assert.True(data.playerCars.Count >= 10);
+        Assert.True(data.enemyCars.Count > data.playerCars.Count, "a rival one level above the top player car needs a model");
+        Assert.True(data.otherLevelRoadsMin <= data.otherLevelRoadsMax);
+    }
+
+    [Fact]
+    public void Colour_schemes_look_clearly_different()
+    {
+        var patterns = GameContent.Load().Data.ColorLevelPatterns;
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            for (var j = i + 1; j < patterns.Count; j++)
+            {
+                var a = patterns[i];
+                var b = patterns[j];
+                var distance = Distance(a.Fog, b.Fog) + Distance(a.Ground.Color, b.Ground.Color) + Distance(a.RoadOut1.Color, b.RoadOut1.Color);
+                Assert.True(distance > 0.6f, $"{a.Name} and {b.Name} are too alike ({distance:0.00})");
+            }
+        }
+    }
+
+    private static float Distance(Roadstack.Engine.Rendering.Rgba a, Roadstack.Engine.Rendering.Rgba b) =>
+        MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+    private const string Valid = """
+        {
+          "firstLevelRoads": 10, "bonusLevelRoads": 12, "otherLevelRoadsMin": 20, "otherLevelRoadsMax": 28,
+          "nicknames": ["a","b","c","d","e","f","g","h","i","j"],
+          "colorLevelPatterns": [ {
+            "name": "X", "treeTop": "#000000", "treeBot": "#000000", "mountain": "#000000", "ground": "#000000",
+            "fog": "#000000", "gradient": [ { "at": 0, "color": "#000000" }, { "at": 1, "color": "#FFFFFF" } ],
+            "roadMiddle1": "#000000", "roadOut1": "#000000", "roadMiddle2": "#000000", "roadOut2": "#000000",
+            "roadMiddle3": "#000000", "roadOut3": "#000000", "progressBarColor": "#000000" } ]
+        }
+        """;
+
+    [Theory]
+    [InlineData("\"otherLevelRoadsMax\": 28", "\"otherLevelRoadsMax\": 19", "otherLevelRoadsMax", "at least otherLevelRoadsMin")]
+    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 0", "firstLevelRoads", "at least 1")]
+    [InlineData("\"nicknames\": [\"a\",", "\"nicknames\": [", "nicknames", "at least 10")]
+    [InlineData("\"fog\": \"#000000\"", "\"fog\": \"blue\"", "colorLevelPatterns[0].fog", "colour")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"test\": true, \"pattern\": 1, \"firstLevelRoads\": 10,", "pattern", "must index")]
+    [InlineData("{ \"at\": 0, \"color\": \"#000000\" }, ", "", "colorLevelPatterns[0].gradient", "at least 2")]
+    public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
+    {
+        Assert.Contains(find, Valid);
+        GameDataFile.Parse(Valid);
+        var broken = Valid.Replace(find, replace);
+        var error = Assert.Throws<ContentException>(() => GameDataFile.Parse(broken));
+        Assert.Equal(GameDataFile.FileName, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(rule, error.Rule);
+        Assert.StartsWith("game-data.json: " + field + ": ", error.Message);
+    }
+}
