@@ -41,6 +41,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
             LevelKind.Ordinary => "ordinary",
             _ => "none",
         });
+        report.Set("scheme", controller is null ? null : controller.Pattern.Name);
         var road = controller?.roads;
         report.Set("segments", road?.countRoad ?? 0);
         report.Set("segmentsLaid", road?.SpawnedRoads.Count ?? 0);
