@@ -13,17 +13,20 @@ namespace Roadstack.Desktop.Hosting;
 public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
 {
     private readonly LevelSceneBuilder _level;
+    private readonly bool _autoSteer;
     private bool _autostartPending;
 
-    public DesktopLevel(LevelSceneBuilder level, bool autostart)
+    public DesktopLevel(LevelSceneBuilder level, bool autostart, bool autoSteer = false)
     {
         _level = level;
         _autostartPending = autostart;
+        _autoSteer = autoSteer;
     }
 
     public void Build(GameWorld world, int sceneIndex)
     {
         _level.Build(world, sceneIndex);
+        if (_autoSteer) world.FindWithTag("Player")?.AddComponent<AutoSteer>();
         if (!_autostartPending) return;
         _autostartPending = false;
         world.CreateObject("Autostart").AddComponent<AutostartTap>();

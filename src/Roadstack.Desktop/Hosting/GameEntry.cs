@@ -16,6 +16,6 @@ public static class GameEntry
     {
         if (options.Showcase) return new ShowcaseSceneBuilder();
         var content = GameContent.Load();
-        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart);
+        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart, options.AutoSteer);
     }
 }

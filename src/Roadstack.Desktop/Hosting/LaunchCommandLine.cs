@@ -28,6 +28,7 @@ public static class LaunchCommandLine
         var report = new Option<bool>("--report") { Description = "On exit, print one JSON line describing the run." };
         var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
+        var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
 
         level.Validators.Add(r =>
@@ -54,7 +55,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -78,7 +79,8 @@ public static class LaunchCommandLine
                 Report: result.GetValue(report),
                 Level: result.GetValue(level),
                 Autostart: result.GetValue(autostart),
-                Showcase: result.GetValue(showcase));
+                Showcase: result.GetValue(showcase),
+                AutoSteer: result.GetValue(autosteer));
             return 0;
         });
 

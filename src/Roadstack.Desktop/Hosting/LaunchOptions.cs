@@ -13,6 +13,7 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Level">Level number every load starts at, or null to play the stored progress.</param>
 /// <param name="Autostart">Tap the start button on the first frame (for runs nobody watches).</param>
 /// <param name="Showcase">Run the renderer showcase instead of the game.</param>
+/// <param name="AutoSteer">Let the scripted driver steer the player's car.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -25,7 +26,8 @@ public sealed record LaunchOptions(
     bool Report = false,
     int? Level = null,
     bool Autostart = false,
-    bool Showcase = false)
+    bool Showcase = false,
+    bool AutoSteer = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

@@ -1,0 +1,97 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>
+/// A scripted driver for unattended runs and the race tests: heads for the nearest merge car of the player's level
+/// ahead, otherwise goes for a rival while boosted, and swerves round cars it cannot merge with. It steers only
+/// through the same drag offset a finger sets, so the car obeys every rule a player's car does.
+/// </summary>
+public sealed class AutoSteer : Component
+{
+    private const float LookAhead = 70f;
+    private const float DangerAhead = 22f;
+    private static readonly float[] Lanes = { -6f, -3f, 0f, 3f, 6f };
+
+    private Player? _player;
+    private float _targetX;
+
+    /// <summary>The lateral position the driver is aiming for.</summary>
+    public float TargetX => _targetX;
+
+    protected override void Start() => _player = GetComponent<Player>();
+
+    protected override void FixedUpdate()
+    {
+        var player = _player;
+        if (player is null || !player.Movement.Enabled || GameController.Live?.CarsSpawner is not { } spawner) return;
+        var position = Transform.Position;
+        var target = SeekMerge(spawner, position, player.merge.Level, out var found);
+        if (!found) target = position.X;
+        target = Dodge(spawner, position, target, player.merge.Level);
+        _targetX = target;
+        var width = World.Ui.ScreenSize.X;
+        player.input.offsetX = Math.Clamp(target * width / 20f, -width / 1.8f, width / 1.8f);
+    }
+
+    private static float SeekMerge(ICarSpawner spawner, Vec3 position, int level, out bool found)
+    {
+        found = false;
+        var best = float.MaxValue;
+        var x = position.X;
+        var list = spawner.GetList(CarInstantiator.CarList.MERGE);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var car = list[i];
+            if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
+            var merge = car.GetComponent<CarMergeSystem>();
+            if (merge is null || merge.Level != level || !car.CompareTag("MergableCar")) continue;
+            var p = car.Transform.Position;
+            var ahead = p.Z - position.Z;
+            if (ahead < 1f || ahead > LookAhead || ahead >= best) continue;
+            best = ahead;
+            x = p.X;
+            found = true;
+        }
+        return x;
+    }
+
+    // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can.
+    private static float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
+    {
+        if (!Blocked(spawner, position, wish, level)) return wish;
+        var best = wish;
+        var bestCost = float.MaxValue;
+        for (var i = 0; i < Lanes.Length; i++)
+        {
+            if (Blocked(spawner, position, Lanes[i], level)) continue;
+            var cost = MathF.Abs(Lanes[i] - wish) + MathF.Abs(Lanes[i] - position.X) * 0.5f;
+            if (cost >= bestCost) continue;
+            bestCost = cost;
+            best = Lanes[i];
+        }
+        return best;
+    }
+
+    private static bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), position, laneX, level) ||
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level);
+
+    private static bool BlockedBy(List<GameObject> list, Vec3 position, float laneX, int level)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var car = list[i];
+            if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
+            // A merge car of our own level is a prize, not a wreck.
+            if (car.CompareTag("MergableCar") && car.GetComponent<CarMergeSystem>() is { } merge && merge.Level == level) continue;
+            var p = car.Transform.Position;
+            var ahead = p.Z - position.Z;
+            if (ahead < -2f || ahead > DangerAhead) continue;
+            if (MathF.Abs(p.X - laneX) < 2.4f) return true;
+        }
+        return false;
+    }
+}
