@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Roadstack.Engine.Hosting;
+using Roadstack.Engine.Storage;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Content;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Bench;
+
+/// <summary>
+/// Whole ordinary levels played headless by the scripted driver: game work per frame, and managed bytes per frame,
+/// split into frames that lay a road segment or a traffic row and frames that do not.
+/// </summary>
+public static class LevelBench
+{
+    public static void Run()
+    {
+        var content = GameContent.Load();
+        var quiet = new List<double>();
+        var laying = new List<double>();
+        long quietBytes = 0, layingBytes = 0;
+        var seeds = new ulong[] { 1, 2, 3, 4, 5, 6 };
+        Console.WriteLine($"levels: {seeds.Length} ordinary levels start to finish, frames of 1/120 s, scripted steering");
+
+        foreach (var seed in seeds)
+        {
+            var level = 1 + (int)(seed % 3);
+            var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = level }, seed, new MemorySettingsStore());
+            host.Find("GameController");
+            host.FindWithTag("Player")!.AddComponent<AutoSteer>();
+            host.RunFrames(2);
+            host.Tap("StartButton");
+            var controller = GameController.Live!;
+            host.RunUntil(() => controller.start, 2000);
+            var road = controller.roads;
+            var player = Player.Live!;
+            var spawner = (CarsSpawner)controller.CarsSpawner!;
+            // Warm the paths a race takes before counting.
+            host.RunFrames(240);
+
+            var frames = 0;
+            while (frames < 120 * 120 && !(road.end && player.Transform.Position.Z > road.AllRoadLength))
+            {
+                var rows = spawner.iteration;
+                var segments = road.SpawnedRoads.Count;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                host.Step();
+                var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (spawner.iteration != rows || road.SpawnedRoads.Count != segments)
+                {
+                    laying.Add(elapsed);
+                    layingBytes += bytes;
+                }
+                else
+                {
+                    quiet.Add(elapsed);
+                    quietBytes += bytes;
+                }
+                frames++;
+            }
+            Console.WriteLine($"  seed {seed}, level {level}: {frames} frames ({frames / 120.0:0.0} s of race), {spawner.iteration} rows, {road.SpawnedRoads.Count} segments");
+        }
+
+        var all = new List<double>(quiet);
+        all.AddRange(laying);
+        Console.WriteLine($"  all frames     ({all.Count}): median {Percentile(all, 0.5):0.0} µs, p99 {Percentile(all, 0.99):0.0} µs, max {Percentile(all, 1):0.0} µs");
+        Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs, {quietBytes / (double)Math.Max(1, quiet.Count):0.0} bytes/frame");
+        Console.WriteLine($"  laying a row   ({laying.Count}): median {Percentile(laying, 0.5):0.0} µs, p99 {Percentile(laying, 0.99):0.0} µs, {layingBytes / (double)Math.Max(1, laying.Count):0.0} bytes/frame");
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}
