@@ -1,6 +1,7 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Core;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.Cars;
 
@@ -26,6 +27,8 @@ public sealed class Player : Component
 
     protected override void Awake()
     {
+        // Every player car, kept or not, starts the level's standings afresh.
+        LevelPlaceController.Initialize(World);
         // A player of another world (a finished test, a replaced host) does not count.
         if (Live is { } live && live.World == World && !ReferenceEquals(live, this))
         {

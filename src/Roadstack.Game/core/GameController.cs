@@ -1,6 +1,7 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Economy;
 using Roadstack.Game.Level;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.Core;
 
@@ -44,6 +45,7 @@ public sealed class GameController : Component
     {
         RandomizePattern();
         var pattern = Pattern;
+        ProgressBarUI.SetColor(pattern.ProgressBarColor);
         World.Render.FogColor = pattern.Fog;
         var sky = World.Render.MainCamera?.Sky;
         sky?.SetStops(pattern.Gradient);

@@ -6,6 +6,8 @@ using Roadstack.Game.Tests.Cars;
 
 namespace Roadstack.Game.Tests.Camera;
 
+using Race = Roadstack.Game.Tests.Cars.Race;
+
 public class CameraFollowTests
 {
     private static float Heading(Vec3 v) => MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
