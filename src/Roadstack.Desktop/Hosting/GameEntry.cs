@@ -2,6 +2,7 @@ using Roadstack.Desktop.Showcase;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
+using Roadstack.Game.UI;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -16,6 +17,7 @@ public static class GameEntry
     {
         if (options.Showcase) return new ShowcaseSceneBuilder();
         var content = GameContent.Load();
+        SpeedDebugText.ForceVisible = options.Debug;
         return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart, options.AutoSteer);
     }
 }

@@ -29,6 +29,7 @@ public static class LaunchCommandLine
         var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
         var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
+        var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
 
         level.Validators.Add(r =>
@@ -55,7 +56,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, debug, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -80,7 +81,8 @@ public static class LaunchCommandLine
                 Level: result.GetValue(level),
                 Autostart: result.GetValue(autostart),
                 Showcase: result.GetValue(showcase),
-                AutoSteer: result.GetValue(autosteer));
+                AutoSteer: result.GetValue(autosteer),
+                Debug: result.GetValue(debug));
             return 0;
         });
 

@@ -14,6 +14,7 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Autostart">Tap the start button on the first frame (for runs nobody watches).</param>
 /// <param name="Showcase">Run the renderer showcase instead of the game.</param>
 /// <param name="AutoSteer">Let the scripted driver steer the player's car.</param>
+/// <param name="Debug">Show the debug read-out of the car's speed terms from the start.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -27,7 +28,8 @@ public sealed record LaunchOptions(
     int? Level = null,
     bool Autostart = false,
     bool Showcase = false,
-    bool AutoSteer = false)
+    bool AutoSteer = false,
+    bool Debug = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 
 namespace Roadstack.Desktop.Input;
@@ -43,9 +44,23 @@ public sealed class DesktopInput
         }
     }
 
+    /// <summary>Held keys the game reads: arrows and A/D steer, F3 holds the debug read-out key.</summary>
+    public static void PumpKeyboard(GameWorld world)
+    {
+        var keys = world.Keyboard;
+        keys.Set(GameKey.Left, Raylib.IsKeyDown(KeyboardKey.Left));
+        keys.Set(GameKey.Right, Raylib.IsKeyDown(KeyboardKey.Right));
+        keys.Set(GameKey.A, Raylib.IsKeyDown(KeyboardKey.A));
+        keys.Set(GameKey.D, Raylib.IsKeyDown(KeyboardKey.D));
+        keys.Set(GameKey.Space, Raylib.IsKeyDown(KeyboardKey.Space));
+        keys.Set(GameKey.Enter, Raylib.IsKeyDown(KeyboardKey.Enter));
+        keys.Set(GameKey.Debug, Raylib.IsKeyDown(KeyboardKey.F3));
+    }
+
     /// <summary>Queues this frame's pointer event, if any, on the world's UI event system.</summary>
     public void Pump(GameWorld world, int renderWidth, int renderHeight)
     {
+        PumpKeyboard(world);
         // raylib reports the pointer in window units; on a hi-DPI screen the picture has more pixels than that.
         var screenW = Math.Max(1, Raylib.GetScreenWidth());
         var screenH = Math.Max(1, Raylib.GetScreenHeight());

@@ -27,6 +27,7 @@ public static class SpriteArt
     [
         "white", "circle", "ring", "rounded", "coin", "key", "star", "heart", "arrow", "arrow_left", "arrow_up",
         "arrow_down", "check", "cross", "play", "pause", "lock", "bolt", "flag", "gem", "gear",
+        "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4",
     ];
 
     /// <summary>Paints the sprite called <paramref name="name"/>; null for a name we have no art for.</summary>
@@ -115,8 +116,110 @@ public static class SpriteArt
                     c.Fill(Union(Circle(mid, 0.33f), Union(teeth)), White);
                     return c.Erase(Circle(mid, 0.13f));
                 }
+            case "cheer_0":
+                return PaintGrin(c);
+            case "cheer_1":
+                return PaintStarEyes(c);
+            case "cheer_2":
+                return PaintThumbsUp(c);
+            case "cheer_3":
+                return PaintFire(c);
+            case "cheer_4":
+                return PaintParty(c);
         }
         return null;
+    }
+
+    // The merge cheers: bright, bold pictures that read at a glance in the corner of a race.
+    private static readonly Vec3 FaceYellow = Rgb(0xFF, 0xD2, 0x3F);
+    private static readonly Vec3 FaceRim = Rgb(0xE0, 0x9A, 0x1A);
+    private static readonly Vec3 Ink = Rgb(0x4A, 0x24, 0x10);
+    private static readonly Vec3 Tongue = Rgb(0xF2, 0x5C, 0x6E);
+
+    private static void PaintFace(SpriteCanvas c)
+    {
+        c.Fill(Circle(new Vec2(0.5f), 0.47f), FaceRim);
+        c.Fill(Circle(new Vec2(0.5f), 0.43f), FaceYellow);
+        c.Fill(Ellipse(new Vec2(0.36f, 0.22f), new Vec2(0.12f, 0.06f)), White, 0.4f);
+    }
+
+    // A wide open laugh under two happy arcs.
+    private static SpriteCanvas PaintGrin(SpriteCanvas c)
+    {
+        PaintFace(c);
+        c.Fill(Polyline(0.055f, new Vec2(0.27f, 0.43f), new Vec2(0.34f, 0.34f), new Vec2(0.41f, 0.43f)), Ink);
+        c.Fill(Polyline(0.055f, new Vec2(0.59f, 0.43f), new Vec2(0.66f, 0.34f), new Vec2(0.73f, 0.43f)), Ink);
+        var mouth = Intersect(Circle(new Vec2(0.5f, 0.55f), 0.27f), p => 0.57f - p.Y);
+        c.Fill(mouth, Ink);
+        c.Fill(Intersect(mouth, p => p.Y - 0.65f), White);
+        c.Fill(Intersect(mouth, Circle(new Vec2(0.5f, 0.86f), 0.12f)), Tongue);
+        c.Fill(Circle(new Vec2(0.2f, 0.58f), 0.06f), Tongue, 0.45f);
+        return c.Fill(Circle(new Vec2(0.8f, 0.58f), 0.06f), Tongue, 0.45f);
+    }
+
+    // Eyes turned into red stars, mouth open in awe.
+    private static SpriteCanvas PaintStarEyes(SpriteCanvas c)
+    {
+        PaintFace(c);
+        var red = Rgb(0xFF, 0x3B, 0x4E);
+        foreach (var x in new[] { 0.33f, 0.67f })
+        {
+            c.Fill(Star(new Vec2(x, 0.41f), 0.16f, 0.075f), Rgb(0xB0, 0x12, 0x2A));
+            c.Fill(Star(new Vec2(x, 0.41f), 0.13f, 0.06f), red);
+        }
+        var mouth = Intersect(Circle(new Vec2(0.5f, 0.6f), 0.2f), p => 0.63f - p.Y);
+        c.Fill(mouth, Ink);
+        return c.Fill(Intersect(mouth, Circle(new Vec2(0.5f, 0.86f), 0.1f)), Tongue);
+    }
+
+    // A yellow fist, thumb up, in a blue cuff.
+    private static SpriteCanvas PaintThumbsUp(SpriteCanvas c)
+    {
+        var fist = RoundedBox(new Vec2(0.56f, 0.64f), new Vec2(0.24f, 0.2f), 0.09f);
+        var thumb = RoundedBox(new Vec2(0.44f, 0.33f), new Vec2(0.085f, 0.2f), 0.08f);
+        var hand = Union(fist, thumb);
+        c.Fill(Offset(hand, 0.03f), FaceRim);
+        c.Fill(hand, FaceYellow);
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.56f + i * 0.1f;
+            c.Fill(Segment(new Vec2(0.58f, y), new Vec2(0.76f, y), 0.03f), FaceRim);
+        }
+        c.Fill(RoundedBox(new Vec2(0.2f, 0.64f), new Vec2(0.09f, 0.24f), 0.03f), Rgb(0x1F, 0x6F, 0xE0));
+        return c.Fill(Ellipse(new Vec2(0.42f, 0.24f), new Vec2(0.03f, 0.06f)), White, 0.5f);
+    }
+
+    // A flame in three layers, red outside to yellow at the heart.
+    private static SpriteCanvas PaintFire(SpriteCanvas c)
+    {
+        c.Fill(FlameShape(new Vec2(0.5f, 0.66f), 1f), Rgb(0xE8, 0x38, 0x1E));
+        c.Fill(FlameShape(new Vec2(0.5f, 0.72f), 0.7f), Rgb(0xFF, 0x8A, 0x1F));
+        return c.Fill(FlameShape(new Vec2(0.5f, 0.78f), 0.4f), Rgb(0xFF, 0xE0, 0x4A));
+    }
+
+    private static Shape FlameShape(Vec2 bottom, float s) => Union(
+        Circle(bottom, 0.27f * s),
+        Polygon(bottom + new Vec2(-0.26f, -0.04f) * s, bottom + new Vec2(0.02f, -0.62f) * s, bottom + new Vec2(0.26f, -0.04f) * s),
+        Polygon(bottom + new Vec2(-0.27f, 0f) * s, bottom + new Vec2(-0.25f, -0.38f) * s, bottom + new Vec2(-0.08f, -0.12f) * s),
+        Polygon(bottom + new Vec2(0.27f, 0f) * s, bottom + new Vec2(0.28f, -0.34f) * s, bottom + new Vec2(0.1f, -0.12f) * s));
+
+    // A party popper going off: a striped cone, streamers and confetti.
+    private static SpriteCanvas PaintParty(SpriteCanvas c)
+    {
+        var cone = Polygon(new Vec2(0.1f, 0.92f), new Vec2(0.3f, 0.4f), new Vec2(0.62f, 0.72f));
+        c.Fill(Offset(cone, 0.02f), Rgb(0x4B, 0x2A, 0x9A));
+        c.Fill(cone, Rgb(0x8E, 0x5C, 0xF7));
+        c.Fill(Intersect(cone, Union(Segment(new Vec2(0.12f, 0.55f), new Vec2(0.45f, 0.88f), 0.06f),
+            Segment(new Vec2(0.2f, 0.42f), new Vec2(0.6f, 0.82f), 0.06f))), Gold);
+        c.Fill(Polyline(0.04f, new Vec2(0.48f, 0.5f), new Vec2(0.56f, 0.36f), new Vec2(0.52f, 0.24f), new Vec2(0.62f, 0.1f)), Rgb(0xFF, 0x4F, 0x9A));
+        c.Fill(Polyline(0.04f, new Vec2(0.55f, 0.58f), new Vec2(0.7f, 0.5f), new Vec2(0.78f, 0.58f), new Vec2(0.92f, 0.5f)), Rgb(0x2E, 0xB8, 0xF0));
+        var confetti = new (Vec2 At, Vec3 Color)[]
+        {
+            (new Vec2(0.78f, 0.2f), Rgb(0x3D, 0xD1, 0x6E)), (new Vec2(0.86f, 0.36f), Gold), (new Vec2(0.7f, 0.32f), Rgb(0xFF, 0x4F, 0x9A)),
+            (new Vec2(0.4f, 0.16f), Rgb(0x2E, 0xB8, 0xF0)), (new Vec2(0.9f, 0.72f), Rgb(0xFF, 0x8A, 0x1F)), (new Vec2(0.66f, 0.12f), Gold),
+        };
+        foreach (var (at, color) in confetti) c.Fill(Circle(at, 0.035f), color);
+        return c;
     }
 
     /// <summary>Face <paramref name="index"/> of the avatar sheet; each index mixes its own background, skin, hair and expression.</summary>
