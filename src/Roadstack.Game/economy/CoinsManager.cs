@@ -3,10 +3,31 @@ using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Economy;
 
-/// <summary>The wallet: coins, keys and the two upgrade levels, all stored.</summary>
+/// <summary>
+/// The wallet: coins, keys and the two upgrade levels, all stored. Prices the upgrades, sells them for coins, and
+/// gives one free upgrade of each kind per level for a rewarded advert.
+/// </summary>
 public sealed class CoinsManager : Component
 {
+    /// <summary>Advert placement asked for when the coins do not cover the speed upgrade.</summary>
+    public const string SpeedAdsPlacement = "get_speed_level";
+
+    /// <summary>Advert placement asked for when the coins do not cover the durability upgrade.</summary>
+    public const string DurabilityAdsPlacement = "get_durability_level";
+
+    public int SpeedStartPrice = 15;
+    public int DurabilityStartPrice = 40;
+    public int UpPricePerLevel = 20;
+
+    // Development switches: when not -1, forced into the stored value at every scene load.
     public int OverrideSpeedLevel = -1;
+    public int OverrideDurabilityLevel = -1;
+    public int OverrideKeysCount = -1;
+    public int OverrideCoinsCount = -1;
+
+    // Scene-lived on purpose: a reload gives each level one advert-paid upgrade of each kind.
+    private bool speedBoughtByAds;
+    private bool durabilityBoughtByAds;
 
     private PrefsValue<int>? _coins;
     private PrefsValue<int>? _keys;
@@ -18,8 +39,103 @@ public sealed class CoinsManager : Component
     public PrefsValue<int> SpeedUpdateLevel => _speed ??= new PrefsValue<int>(World.Store, "SpeedUpdateLevel", 0);
     public PrefsValue<int> DurabilityUpdateLevel => _durability ??= new PrefsValue<int>(World.Store, "DurabilityUpdateLevel", 0);
 
+    /// <summary>A speed upgrade was already taken for an advert in this level.</summary>
+    public bool SpeedBoughtByAds => speedBoughtByAds;
+
+    /// <summary>A durability upgrade was already taken for an advert in this level.</summary>
+    public bool DurabilityBoughtByAds => durabilityBoughtByAds;
+
+    /// <summary>
+    /// Raised with the placement name when a purchase the coins do not cover turns into an advert offer. The rewarded
+    /// placement answers it; its reward comes back through <see cref="WatchedAdsSpeed"/> or <see cref="WatchedAdsDurability"/>.
+    /// </summary>
+    public event Action<string>? AdvertOffered;
+
     protected override void Awake()
     {
         if (OverrideSpeedLevel != -1) SpeedUpdateLevel.Value = OverrideSpeedLevel;
+        if (OverrideDurabilityLevel != -1) DurabilityUpdateLevel.Value = OverrideDurabilityLevel;
+        if (OverrideKeysCount != -1) KeysCount.Value = OverrideKeysCount;
+        if (OverrideCoinsCount != -1) CoinsCount.Value = OverrideCoinsCount;
     }
+
+    /// <summary>Price of the next speed upgrade: 15, 35, 55, … with the default prices.</summary>
+    public int GetSpeedPrice() => SpeedStartPrice + SpeedUpdateLevel.Value * UpPricePerLevel;
+
+    /// <summary>Price of the next durability upgrade: 40, 60, 80, … with the default prices.</summary>
+    public int GetDurabilityPrice() => DurabilityStartPrice + DurabilityUpdateLevel.Value * UpPricePerLevel;
+
+    /// <summary>
+    /// Buys a speed upgrade when the coins cover it; otherwise offers it for an advert, unless this level's
+    /// advert-paid speed upgrade is already used.
+    /// </summary>
+    public void BuySpeed()
+    {
+        if (TryPay(GetSpeedPrice()))
+        {
+            SpeedUpdateLevel.Value += 1;
+            return;
+        }
+        if (speedBoughtByAds) return;
+        OfferAdvert(SpeedAdsPlacement);
+    }
+
+    /// <summary>The durability twin of <see cref="BuySpeed"/>.</summary>
+    public void BuyDurability()
+    {
+        if (TryPay(GetDurabilityPrice()))
+        {
+            DurabilityUpdateLevel.Value += 1;
+            return;
+        }
+        if (durabilityBoughtByAds) return;
+        OfferAdvert(DurabilityAdsPlacement);
+    }
+
+    /// <summary>The speed advert was watched: one free speed upgrade, the only one for an advert in this level.</summary>
+    public void WatchedAdsSpeed()
+    {
+        speedBoughtByAds = true;
+        SpeedUpdateLevel.Value += 1;
+    }
+
+    /// <summary>The durability advert was watched: one free durability upgrade, the only one for an advert in this level.</summary>
+    public void WatchedAdsDurability()
+    {
+        durabilityBoughtByAds = true;
+        DurabilityUpdateLevel.Value += 1;
+    }
+
+    /// <summary>
+    /// Puts coins into the balance; the coin counter calls it as each flying coin arrives, which is the only way
+    /// pickups and payouts reach the wallet.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="amount"/> is negative: coins leave only by purchases.</exception>
+    public void AddCoins(int amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        CoinsCount.Value += amount;
+    }
+
+    /// <summary>
+    /// What the player's speed is divided by for the second after hitting an obstacle car at durability level
+    /// <paramref name="durabilityLevel"/>: 3 at levels 0 and 1, then 1 + 2 / level (2, 1.67, 1.5, …).
+    /// </summary>
+    public static float CrashSlowDivisor(int durabilityLevel) =>
+        durabilityLevel < 1 ? 3f : 1f + 2f / durabilityLevel;
+
+    /// <summary>The obstacle-crash divisor at the current durability level; see <see cref="CrashSlowDivisor"/>.</summary>
+    public float GetCrashSlowDivisor() => CrashSlowDivisor(DurabilityUpdateLevel.Value);
+
+    // Coins are written before the level, so a level subscriber already sees the new balance.
+    private bool TryPay(int price)
+    {
+        var coins = CoinsCount.Value;
+        if (coins < price) return false;
+        CoinsCount.Value = coins - price;
+        return true;
+    }
+
+    // The rewarded placement is not in the game yet; until it answers, an offer leaves the wallet as it is.
+    private void OfferAdvert(string placement) => AdvertOffered?.Invoke(placement);
 }

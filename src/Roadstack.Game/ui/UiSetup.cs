@@ -2,6 +2,7 @@ using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
 
@@ -29,12 +30,16 @@ public static class UiSetup
 
         var start = CreateStartMenu(world, canvas);
         var gameplay = CreateGameplayMenu(world, canvas);
+        RaceHudSetup.Create(scene, gameplay.Transform);
         main.menus.Add(start);
         main.menus.Add(gameplay);
         main.currentPanel = start;
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
         main.fpsText = UiBuild.Label(fps, "", 30f, new Rgba(1f, 1f, 1f, 0.7f), bold: false, UiTextAlignment.MiddleLeft);
+
+        // Last, so the coin counter and the flying coins draw over every panel.
+        HudSetup.Create(scene, canvas, gameplay.Transform, start.Transform);
     }
 
     private static StartGameMenu CreateStartMenu(GameWorld world, Transform canvas)
@@ -58,7 +63,55 @@ public static class UiSetup
 
         UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -360f), new Vec2(620f, 190f),
             new Rgba(0.2f, 0.78f, 0.35f), "START", 96f, menu.OnStartGame);
+
+        // The two upgrades side by side above the steering hint; hidden until the menu knows the level.
+        menu.speedButton = UpgradeButton("SpeedButton", -235f, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", "Speed",
+            () => GameController.Live?.coinsManager.BuySpeed(), out menu.speedLevelText, out menu.speedPriceText);
+        menu.durabilityButton = UpgradeButton("DurabilityButton", 235f, new Rgba(0.13f, 0.6f, 1f), "gear", "DURABILITY",
+            "Durability", () => GameController.Live?.coinsManager.BuyDurability(), out menu.durabilityLevelText,
+            out menu.durabilityPriceText);
+
+        // The coin marker: a hat in the shop is within reach.
+        var indicator = UiBuild.Element(world, "Indicator", panel.Transform, Top, new Vec2(380f, 620f), new Vec2(120f, 120f));
+        UiBuild.Image(indicator, new Rgba(0.95f, 0.22f, 0.25f), "circle").RaycastTarget = false;
+        var indicatorCoin = UiBuild.Element(world, "Coin", indicator.Transform, Centre, Vec2.Zero, new Vec2(80f, 80f));
+        UiBuild.Image(indicatorCoin, Rgba.White, "coin").RaycastTarget = false;
+        indicator.SetActive(false);
+        menu.indicator = indicator;
         return menu;
+
+        // Children in this order: icon, title, level, price (3), advert badge (4), advert caption (5).
+        GameObject UpgradeButton(string name, float x, Rgba color, string icon, string title, string prefix, Action onTap,
+            out UiText levelText, out UiText priceText)
+        {
+            var go = UiBuild.Element(world, name, panel.Transform, Top, new Vec2(x, 1070f), new Vec2(430f, 440f));
+            var image = UiBuild.Image(go, color, "rounded");
+            var button = go.AddComponent<UiButton>();
+            button.TargetGraphic = image;
+            button.OnClick.AddListener(onTap);
+            var parent = go.Transform;
+
+            UiBuild.Image(UiBuild.Element(world, "Icon", parent, Top, new Vec2(0f, 100f), new Vec2(140f, 140f)), Rgba.White, icon);
+            UiBuild.Label(UiBuild.Element(world, "Title", parent, Top, new Vec2(0f, 210f), new Vec2(410f, 70f)), title, 56f, Rgba.White);
+            levelText = UiBuild.Label(UiBuild.Element(world, prefix + "LevelText", parent, Top, new Vec2(0f, 275f), new Vec2(410f, 60f)),
+                "LV. 1", 46f, Rgba.White, bold: false);
+
+            // The price sits left-aligned just right of its coin, the pair roughly centred.
+            var price = UiBuild.Element(world, prefix + "PriceText", parent, Bottom, new Vec2(45f, -70f), new Vec2(220f, 90f));
+            priceText = UiBuild.Label(price, "", 64f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            UiBuild.Image(UiBuild.Element(world, "Coin", price.Transform, new Vec2(0f, 0.5f), new Vec2(-50f, 0f), new Vec2(76f, 76f)),
+                Rgba.White, "coin");
+
+            var badge = UiBuild.Element(world, prefix + "AdsBadge", parent, Bottom, new Vec2(-100f, -70f), new Vec2(90f, 90f));
+            UiBuild.Image(badge, Rgba.White, "play");
+            badge.SetActive(false);
+            var caption = UiBuild.Element(world, prefix + "AdsText", parent, Bottom, new Vec2(45f, -70f), new Vec2(200f, 90f));
+            UiBuild.Label(caption, "FREE", 64f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            caption.SetActive(false);
+
+            go.SetActive(false);
+            return go;
+        }
     }
 
     private static GameplayMenu CreateGameplayMenu(GameWorld world, Transform canvas)
