@@ -185,7 +185,7 @@ public static class SpriteArt
             var y = 0.56f + i * 0.1f;
             c.Fill(Segment(new Vec2(0.58f, y), new Vec2(0.76f, y), 0.03f), FaceRim);
         }
-        c.Fill(RoundedBox(new Vec2(0.2f, 0.64f), new Vec2(0.09f, 0.24f), 0.03f), Rgb(0x1F, 0x6F, 0xE0));
+        c.Fill(RoundedBox(new Vec2(0.22f, 0.64f), new Vec2(0.1f, 0.24f), 0.03f), Rgb(0x1F, 0x6F, 0xE0));
         return c.Fill(Ellipse(new Vec2(0.42f, 0.24f), new Vec2(0.03f, 0.06f)), White, 0.5f);
     }
 

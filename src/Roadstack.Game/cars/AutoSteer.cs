@@ -28,7 +28,11 @@ public sealed class AutoSteer : Component
         var player = _player;
         if (player is null || !player.Movement.Enabled || GameController.Live?.CarsSpawner is not { } spawner) return;
         var position = Transform.Position;
-        var target = SeekMerge(spawner, position, player.merge.Level, out var found);
+        var found = false;
+        var target = position.X;
+        // While boosted a rival in reach is worth more than a merge: ramming it knocks it out.
+        if (player.merge.Boosted) target = SeekRival(spawner, position, out found);
+        if (!found) target = SeekMerge(spawner, position, player.merge.Level, out found);
         if (!found) target = position.X;
         target = Dodge(spawner, position, target, player.merge.Level);
         _targetX = target;
@@ -46,11 +50,31 @@ public sealed class AutoSteer : Component
         {
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
-            var merge = car.GetComponent<CarMergeSystem>();
-            if (merge is null || merge.Level != level || !car.CompareTag("MergableCar")) continue;
+            var merge = car.GetComponent<MergeCarController>();
+            if (merge is null || merge.level != level || !car.CompareTag("MergableCar")) continue;
             var p = car.Transform.Position;
             var ahead = p.Z - position.Z;
             if (ahead < 1f || ahead > LookAhead || ahead >= best) continue;
+            best = ahead;
+            x = p.X;
+            found = true;
+        }
+        return x;
+    }
+
+    private static float SeekRival(ICarSpawner spawner, Vec3 position, out bool found)
+    {
+        found = false;
+        var best = float.MaxValue;
+        var x = position.X;
+        var list = spawner.GetList(CarInstantiator.CarList.ENEMY);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var car = list[i];
+            if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
+            var p = car.Transform.Position;
+            var ahead = p.Z - position.Z;
+            if (ahead < 0f || ahead > 40f || ahead >= best) continue;
             best = ahead;
             x = p.X;
             found = true;
@@ -86,7 +110,7 @@ public sealed class AutoSteer : Component
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
             // A merge car of our own level is a prize, not a wreck.
-            if (car.CompareTag("MergableCar") && car.GetComponent<CarMergeSystem>() is { } merge && merge.Level == level) continue;
+            if (car.CompareTag("MergableCar") && car.GetComponent<MergeCarController>() is { } merge && merge.level == level) continue;
             var p = car.Transform.Position;
             var ahead = p.Z - position.Z;
             if (ahead < -2f || ahead > DangerAhead) continue;

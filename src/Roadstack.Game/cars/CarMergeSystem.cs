@@ -1,17 +1,173 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Cars;
 
-/// <summary>A car's level and the speed bonuses its merges give.</summary>
+/// <summary>
+/// A racing car's level and what merging gives it: driving into a merge car of its own level swaps the model for
+/// the next one, adds speed and starts a boost with growing exhaust flames (and, on the player's car, speed lines).
+/// On bonus levels a merge only grows the coin bucket.
+/// </summary>
 public sealed class CarMergeSystem : Component
 {
-    /// <summary>Car level, 0 for the first model.</summary>
+    /// <summary>Highest effect level: the third merge and later show the biggest boost again.</summary>
+    public const int TopEffectLevel = 2;
+
+    /// <summary>The player's speed-lines effect, shown while boosted; rivals have none.</summary>
+    public GameObject? speedEffect;
+
+    /// <summary>Speed-lines templates, one per effect level.</summary>
+    public GameObject[] speedEffectTemplates = Array.Empty<GameObject>();
+
+    /// <summary>The shown model's boost effects, one per effect level.</summary>
+    public GameObject[] effects = Array.Empty<GameObject>();
+
+    // Not readonly: a copy made from a template needs observables of its own (see OnCloned).
+    public ValueObservable<float> speedAdd = new(0f);
+    public ValueObservable<float> boostSpeed = new(1f);
+
+    /// <summary>Car level, 0 for the first model; the spawner may set it before the car's first frame.</summary>
     public int Level;
+    public GameObject? currentCar;
+    public bool Enemy;
+    public int effectLevel;
 
-    /// <summary>Speed added by merges.</summary>
-    public readonly ValueObservable<float> speedAdd = new(0f);
+    /// <summary>The car models of every level: the rivals' or the player's, taken before the first frame.</summary>
+    public List<GameObject> cars = new();
 
-    /// <summary>Speed multiplier of the merge boost.</summary>
-    public readonly ValueObservable<float> boostSpeed = new(1f);
+    /// <summary>Where the model hangs; the car itself when not set.</summary>
+    public Transform? modelRoot;
+
+    private bool boosted;
+    private int _currentCarLevel = -1;
+
+    /// <summary>True from a merge on an ordinary level until <see cref="ResetBoost"/>.</summary>
+    public bool Boosted => boosted;
+
+    /// <summary>The highest car level there is a model for.</summary>
+    public int TopLevel => Cars.Count - 1;
+
+    private List<GameObject> Cars
+    {
+        get
+        {
+            // A merge can arrive in a physics step before this car's first frame.
+            if (cars.Count == 0 && GameController.Live?.data is { } data) cars = Enemy ? data.enemyCars : data.playerCars;
+            return cars;
+        }
+    }
+
+    protected override void Start()
+    {
+        var data = GameController.Live?.data;
+        if (data is not null) cars = Enemy ? data.enemyCars : data.playerCars;
+        if (cars.Count > 0) CreareNewCar(Level);
+    }
+
+    /// <summary>Shows the model of car level <paramref name="level"/> in place of the one shown before.</summary>
+    public void CreareNewCar(int level)
+    {
+        var list = Cars;
+        if ((uint)level >= (uint)list.Count)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"There are car models for levels 0 to {list.Count - 1}.");
+        // The old model goes back to its pool for the next car that reaches that level.
+        if (GameObject.IsAlive(currentCar)) CarModelPools.Despawn(World, Enemy, _currentCarLevel, currentCar!);
+        var model = CarModelPools.Spawn(World, Enemy, list, level, modelRoot ?? Transform);
+        // Our car models are built facing +z like the cars themselves, so they need no quarter turn.
+        model.Transform.LocalPosition = Vec3.Zero;
+        model.Transform.LocalEulerAngles = Vec3.Zero;
+        currentCar = model;
+        _currentCarLevel = level;
+
+        var carEffects = BoostEffects.Of(model);
+        effects = carEffects.listEffect;
+        // A model back from the pool may still show the flames of the car that had it.
+        for (var i = 0; i < effects.Length; i++) effects[i].SetActive(false);
+
+        var animation = model.GetComponent<AnimationController>();
+        if (level != 0 && animation is not null) animation.Enabled = true;
+    }
+
+    /// <summary>Shows the boost effects of the current effect level and, on the player's car, restarts the speed lines.</summary>
+    public void EffectIt()
+    {
+        if ((uint)effectLevel < (uint)effects.Length) effects[effectLevel].SetActive(true);
+        if (Enemy || speedEffect is null) return;
+
+        speedEffect.SetActive(false);
+        speedEffect.SetActive(true);
+        var holder = speedEffect.Transform;
+        var old = holder.ChildCount == 2 ? holder.GetChild(1) : null;
+        if ((uint)effectLevel >= (uint)speedEffectTemplates.Length) return;
+        var lines = World.Instantiate(speedEffectTemplates[effectLevel], holder);
+        if (old is null) return;
+        // The new lines take over where the old ones were, so they do not jump.
+        lines.Transform.Position = old.Position;
+        lines.Transform.LocalEulerAngles = old.LocalEulerAngles;
+        World.Destroy(old.GameObject);
+    }
+
+    /// <summary>Ends the boost: effects off and the boost multiplier back to 1. The merge speed stays for the level.</summary>
+    public void ResetBoost()
+    {
+        boosted = false;
+        for (var i = 0; i < effects.Length; i++)
+        {
+            if (GameObject.IsAlive(effects[i])) effects[i].SetActive(false);
+        }
+        if (boostSpeed.Value > 1f)
+        {
+            boostSpeed.Value = 1f;
+            effectLevel = 0;
+        }
+        if (!Enemy && speedEffect is not null) speedEffect.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (!other.CompareTag("MergableCar")) return;
+        var mergeCar = other.GetComponent<MergeCarController>();
+        if (mergeCar is null || Level >= TopLevel || mergeCar.level != Level) return;
+
+        if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
+        Level += 1;
+        CreareNewCar(Level);
+
+        var controller = GameController.Live;
+        if (controller is not null && controller.levelManager.IsBonusLevel())
+        {
+            // Bonus levels are about coins: a merge only makes the bucket longer.
+            var bucket = GetComponent<Player>()?.Bucket;
+            if (bucket is not null) bucket.Transform.LocalScale += new Vec3(0f, 0f, 0.5f);
+        }
+        else
+        {
+            speedAdd.Value += 2f;
+            boosted = true;
+            EffectIt();
+            if (effectLevel != TopEffectLevel)
+            {
+                boostSpeed.Value += 0.2f;
+                effectLevel += 1;
+            }
+        }
+
+        controller?.CarsSpawner?.GetList(CarInstantiator.CarList.MERGE).Remove(other);
+        World.Destroy(other);
+    }
+
+    protected override void OnCloned(CloneMap map)
+    {
+        speedAdd = new ValueObservable<float>(speedAdd.Value);
+        boostSpeed = new ValueObservable<float>(boostSpeed.Value);
+    }
+
+    // The in-game panel of this world's menus; a menu switcher left by another world does not count.
+    private GameplayMenu? MergePopUp() =>
+        MainUI.Instance is { IsDestroyed: false } ui && ui.World == World ? MainUI.GetPanel<GameplayMenu>() : null;
 }

@@ -3,10 +3,31 @@ using Roadstack.Engine.Scene;
 namespace Roadstack.Game.Cars;
 
 /// <summary>
-/// The driver of an obstacle car. For now it holds only the speed that <see cref="CarPlayer"/> raises at the finish;
-/// the obstacle cars bring its driving.
+/// Drives an obstacle car straight on at its own speed, in one of several body models picked when it is created. A
+/// car that has left the band of 7 units either side of the centre line stops there for good.
 /// </summary>
 public sealed class ObstacleCarController : Component
 {
+    /// <summary>How far off the centre line a car may drive before it stops.</summary>
+    public const float StopBeyond = 7f;
+
     public float speed = 10f;
+    public bool isKey;
+    public GameObject?[] cars = Array.Empty<GameObject?>();
+
+    protected override void Start()
+    {
+        if (cars is not { Length: > 0 }) return;
+        var body = cars[World.Random.Range(0, cars.Length)];
+        if (GameObject.IsAlive(body)) body!.SetActive(true);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var t = Transform;
+        var direction = isKey ? Vec3.UnitZ : t.Forward;
+        var position = t.Position + direction * (speed * World.Time.DeltaTime);
+        t.Position = position;
+        if (position.X > StopBeyond || position.X < -StopBeyond) speed = 0f;
+    }
 }

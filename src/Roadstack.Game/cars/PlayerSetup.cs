@@ -30,11 +30,10 @@ public static class PlayerSetup
         hull.Center = new Vec3(0f, 0.7f, 0f);
         hull.Size = new Vec3(2f, 1.4f, 4.2f);
 
+        // The merge system shows the model of the car's level under "Model" and swaps it on every merge.
         var model = world.CreateObject("Model", car.Transform);
-        var dresser = car.AddComponent<PlayerCarDresser>();
-        dresser.cars = scene.Content.Data.playerCars;
-        dresser.modelRoot = model.Transform;
-        dresser.SetModel(merge.Level);
+        merge.modelRoot = model.Transform;
+        PlayerBoostSetup.Create(world, car, merge);
 
         var bumperObject = world.CreateObject("Bumper", car.Transform);
         bumperObject.Tag = "PlayerBumper";
@@ -50,11 +49,16 @@ public static class PlayerSetup
         sensorVolume.IsTrigger = true;
         sensorVolume.Center = new Vec3(0f, 0.6f, 0f);
         sensorVolume.Size = new Vec3(2.6f, 1f, 3.6f);
+        CarVolumes.Player(world, car);
 
         // The bucket rides on the roof, above the tallest cabin; coins look for it by name.
         var bucket = world.Instantiate(scene.Content.Cars.Bucket, car.Transform);
         bucket.Name = "Bucket";
         bucket.Transform.LocalPosition = new Vec3(0f, 1.6f, -1.2f);
+        var catcher = world.CreateObject("Catcher", bucket.Transform).AddComponent<BoxCollider>();
+        catcher.IsTrigger = true;
+        catcher.Center = new Vec3(0f, 0.4f, 0f);
+        catcher.Size = new Vec3(1f, 0.6f, 1f);
         bucket.SetActive(false);
 
         player.merge = merge;

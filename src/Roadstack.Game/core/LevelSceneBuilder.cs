@@ -38,6 +38,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         controller.data = _content.Data;
         controller.levelManager = levelManager;
         controller.coinsManager = coins;
+        controller.positiveEmodjiSprites = new[] { "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4" };
 
         var scene = new SceneParts(world, _content, controller);
         CameraSetup.Create(scene);

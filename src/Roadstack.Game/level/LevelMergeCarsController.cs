@@ -1,23 +1,79 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
 
 /// <summary>
-/// Gives every new merge car its level. For now only the level: level −1 means the player car's own level, so a
-/// fresh merge car can always be merged. The merge-level tracking and the model swap come with merging.
+/// Dresses every new merge car for the level the player's car can merge at, and follows the player's car level as
+/// it rises: one level per frame, merge cars left behind become dull obstacles.
 /// </summary>
 public sealed class LevelMergeCarsController : Component
 {
-    private GameObject? _player;
+    public CarMergeSystem? player;
+    public int currentLevel;
 
-    protected override void Awake() => _player = PlayerCar.Find(World);
+    protected override void Awake()
+    {
+        // The car models come from pools made fresh with each level load.
+        if (GameController.Live?.data is { } data) CarModelPools.Register(World, data);
+        player ??= PlayerCar.MergeOf(PlayerCar.Find(World));
+    }
 
-    /// <summary>Sets <paramref name="car"/>'s level: the player car's when <paramref name="level"/> is −1, else <paramref name="level"/>.</summary>
+    protected override void Update()
+    {
+        if (player is null || player.IsDestroyed)
+        {
+            player = PlayerCar.MergeOf(PlayerCar.Find(World));
+            if (player is null) return;
+        }
+        if (currentLevel >= player.Level) return;
+        currentLevel += 1;
+        var list = GameController.Live?.CarsSpawner?.GetList(CarInstantiator.CarList.MERGE);
+        if (list is null) return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (GameObject.IsAlive(list[i])) ChangeCarColor(list[i]);
+        }
+    }
+
+    /// <summary>Turns a merge car the player has outgrown into an obstacle in the dull look of the level it had.</summary>
+    public void ChangeCarColor(GameObject mergeCar)
+    {
+        var car = mergeCar.GetComponent<MergeCarController>();
+        if (car is null || car.level == currentLevel) return;
+        if (mergeCar.CompareTag("nonmergable"))
+        {
+            // Already an obstacle: it keeps the look it got when it was outgrown instead of growing into models of
+            // levels it never had.
+            car.level = currentLevel;
+            return;
+        }
+        var look = Data.NonMergeCars[currentLevel - 1];
+        Dress(car, currentLevel, look);
+        mergeCar.Tag = "nonmergable";
+    }
+
+    /// <summary>
+    /// Dresses a new merge car as the player's car of <paramref name="level"/>, or of the level merge cars are dressed
+    /// for now when <paramref name="level"/> is −1.
+    /// </summary>
     public void NewCar(GameObject car, int level)
     {
-        var merge = car.GetComponent<Cars.CarMergeSystem>();
-        if (merge is null) return;
-        if (!GameObject.IsAlive(_player)) _player = PlayerCar.Find(World);
-        merge.Level = level < 0 ? PlayerCar.Level(_player) : level;
+        var mergeCar = car.GetComponent<MergeCarController>();
+        if (mergeCar is null) return;
+        var target = level == -1 ? currentLevel : level;
+        Dress(mergeCar, target, Data.playerCars[target]);
+    }
+
+    private static DataInstaller Data => GameController.Live!.data;
+
+    private void Dress(MergeCarController car, int level, GameObject look)
+    {
+        var t = car.Transform;
+        var old = GameObject.IsAlive(car.model) ? car.model : t.ChildCount > 0 ? t.GetChild(0).GameObject : null;
+        if (old is not null) World.Destroy(old);
+        car.level = level;
+        car.model = World.Instantiate(look, t);
     }
 }

@@ -7,9 +7,10 @@ using static Roadstack.Game.Level.TemplateParts;
 namespace Roadstack.Game.Level;
 
 /// <summary>
-/// The traffic the spawner lays. Each car is a tagged root with a car level, a body volume for contacts and a
-/// "Model" holder; merge, non-merge and rival cars take their car-level model from the game data when placed and
-/// show a plain stand-in body until then. The saucer and winged cars carry their own looks.
+/// The traffic the spawner lays. Each car is a tagged root with a body volume for contacts and a "Model" holder:
+/// rivals dress themselves through their merge system, merge cars are dressed by the merge-car controller, and
+/// non-merge cars take their model from the game data when placed, showing a plain stand-in body until then. The
+/// saucer and winged cars carry their own looks.
 /// </summary>
 internal sealed class TrafficTemplates
 {
@@ -29,9 +30,9 @@ internal sealed class TrafficTemplates
 
     public static TrafficTemplates Build() => new()
     {
-        MergeCar = Car("MergeCar", "MergableCar", CarModelDresser.ModelList.Player, "#3CC3B5"),
-        NonMergeCar = Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199"),
-        EnemyCar = Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"),
+        MergeCar = MergeCarTemplate.Build(),
+        NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199")),
+        EnemyCar = CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D")),
         NloCar = Saucer(),
         FlyCar = Winged(),
     };
@@ -39,8 +40,15 @@ internal sealed class TrafficTemplates
     private static GameObject Car(string name, string tag, CarModelDresser.ModelList models, string paint)
     {
         var root = Body(name, tag);
-        root.AddComponent<CarMergeSystem>();
         var holder = Child(root, "Model");
+        if (models == CarModelDresser.ModelList.Enemy)
+        {
+            // A rival wears the rival model of its car level and swaps it as it merges, as the player's car does.
+            var merge = root.AddComponent<CarMergeSystem>();
+            merge.Enemy = true;
+            merge.modelRoot = holder.Transform;
+            return root;
+        }
         var standIn = Child(holder, "StandIn");
         Renderer(standIn, CarShape(name).Build(), Flat(name + ".Paint", paint), Tyre, Glass);
         var dresser = root.AddComponent<CarModelDresser>();

@@ -38,25 +38,6 @@ public class PlayerTests
     }
 
     [Fact]
-    public void The_dresser_swaps_the_shown_model_for_another_level()
-    {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
-        var car = Race.CarTransform;
-        var dresser = car.GameObject.GetComponent<PlayerCarDresser>()!;
-
-        dresser.SetModel(3);
-        host.RunFrames(1);
-
-        var model = car.Find("Model")!;
-        Assert.Equal(1, model.ChildCount);
-        Assert.Same(dresser.currentModel, model.GetChild(0).GameObject);
-        Assert.Same(GameController.Live!.data.playerCars[3].GetComponent<ModelRenderer>()!.Model,
-            dresser.currentModel!.GetComponent<ModelRenderer>()!.Model);
-        Assert.Throws<ArgumentOutOfRangeException>(() => dresser.SetModel(dresser.cars.Count));
-    }
-
-    [Fact]
     public void A_second_player_removes_its_own_component_and_leaves_the_first_registered()
     {
         // A bonus level: a copy that reached its first frame would reach for a bucket it does not have.

@@ -9,7 +9,8 @@ public sealed class CarsSpawnerTests
 {
     private static readonly float[] Lanes = { -6f, -3f, 0f, 3f, 6f };
 
-    private static int LevelOf(GameObject car) => car.GetComponent<CarMergeSystem>()!.Level;
+    private static int LevelOf(GameObject car) =>
+        car.GetComponent<CarMergeSystem>()?.Level ?? car.GetComponent<MergeCarController>()!.level;
 
     /// <summary>An ordinary level with a road long enough for every row a test asks for.</summary>
     private static LevelRun Ordinary(int level = 1, ulong seed = 1) => LevelRun.Open(level, seed).Roads(min: 80, max: 80);
@@ -55,6 +56,8 @@ public sealed class CarsSpawnerTests
         var run = Ordinary();
         run.Host.RunFrames(2);
         run.SetPlayerLevel(2);
+        // The merge-level watcher follows the player one level per frame.
+        run.Host.RunFrames(2);
         run.StartRace();
         run.Host.RunFrames(1);
 
@@ -70,7 +73,7 @@ public sealed class CarsSpawnerTests
         Assert.All(merge, c => Assert.True(c.CompareTag("MergableCar")));
         Assert.All(other, c => Assert.True(c.CompareTag("nonmergable")));
         // A merge car wears the player's car model of its level.
-        Assert.All(merge, c => Assert.Equal(run.Controller.data.playerCars[2].Name + "(Clone)", c.GetComponent<CarModelDresser>()!.Model!.Name));
+        Assert.All(merge, c => Assert.Equal(run.Controller.data.playerCars[2].Name + "(Clone)", c.GetComponent<MergeCarController>()!.model!.Name));
 
         // A second start signal adds nothing.
         run.Controller.CarsSpawner!.OnGameStarted();

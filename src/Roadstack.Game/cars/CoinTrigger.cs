@@ -1,0 +1,30 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>A coin on the road, taken by the player's car body and by nothing else; with a lifetime it vanishes on its own.</summary>
+public sealed class CoinTrigger : Component
+{
+    /// <summary>Seconds until the coin removes itself; 0 keeps it until it is taken or the level ends.</summary>
+    public float destroyAfterSeconds = 5f;
+    public GameObject? takeEffect;
+
+    private bool _taken;
+
+    protected override void Start()
+    {
+        if (destroyAfterSeconds != 0f) Invoke(nameof(DestroyTimer), destroyAfterSeconds);
+    }
+
+    /// <summary>Removes the coin when its lifetime is over.</summary>
+    public void DestroyTimer() => World.Destroy(GameObject);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // One car body can report several contacts in a step; the coin pays once.
+        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        _taken = true;
+        CoinPickup.Take(this, takeEffect);
+    }
+}

@@ -1,0 +1,78 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
+using Roadstack.Game.Core;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>
+/// A rival's boost volume: a bumper touching it from behind (the player's, or another rival's front bumper) sends the
+/// rival off at double speed for a moment; a shove does the same at four times. A boost always ends at base speed 15,
+/// and a rival still boosted when the boosted player's car has touched it is knocked out at the end.
+/// </summary>
+public sealed class EnemyBoostTrigger : Component
+{
+    /// <summary>How long a boost lasts, seconds.</summary>
+    public const float BoostSeconds = 0.3f;
+
+    /// <summary>How long the knock-out burst stays before it is removed, seconds.</summary>
+    public const float DestroyEffectSeconds = 1f;
+
+    public EnemyCarController car = null!;
+    public bool boosted;
+    public GameObject? boostEffect;
+    public ValueObservable<float> speedBoost = new(1f);
+    public GameObject? destroyEffect;
+
+    private IDisposable? _boostTimer;
+    private Action<long>? _onBoostEnd;
+
+    /// <summary>Starts a boost that multiplies the rival's speed by <paramref name="boost"/>.</summary>
+    public void Boosted(int boost)
+    {
+        Show(true);
+        var player = Player.Live;
+        // A rival hit by the boosted player races off at the player's pace, to its end.
+        if (player is not null && player.merge.Boosted) car.speed = player.Movement.CurrentSpeed;
+        speedBoost.Value = boost;
+        boosted = true;
+        World.Log.Info("boosted");
+        // Bumps and shoves only boost a rival that is not boosted; a direct second call restarts the clock.
+        _boostTimer?.Dispose();
+        _boostTimer = World.Timers.After(BoostSeconds).Subscribe(_onBoostEnd!).AddTo(this);
+    }
+
+    protected override void Awake() => _onBoostEnd = OnBoostEnd;
+
+    /// <summary>A copy gets a multiplier of its own; the template's would be shared by every rival.</summary>
+    protected override void OnCloned(CloneMap map)
+    {
+        speedBoost = new ValueObservable<float>(speedBoost.Value);
+        _boostTimer = null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (boosted) return;
+        if (other.CompareTag("PlayerBumper") || other.CompareTag("EnemyFrontBumper")) Boosted(2);
+    }
+
+    private void OnBoostEnd(long _)
+    {
+        car.speed = EnemyCarController.SpeedAfterBoost;
+        speedBoost.Value = 1f;
+        boosted = false;
+        Show(false);
+        var player = Player.Live;
+        if (player is null || !player.merge.Boosted) return;
+        var rival = car.GameObject;
+        if (destroyEffect is not null) CarEffectTemplates.Spawn(World, destroyEffect, rival.Transform.Position, DestroyEffectSeconds);
+        GameController.Live!.levelManager.CurrentKills.Value += 1;
+        World.Destroy(rival);
+    }
+
+    private void Show(bool visible)
+    {
+        if (GameObject.IsAlive(boostEffect)) boostEffect!.SetActive(visible);
+    }
+}

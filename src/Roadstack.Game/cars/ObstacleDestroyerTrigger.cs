@@ -1,0 +1,73 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
+using Roadstack.Game.Core;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>
+/// A car's crash volume, on the player's car and on each rival. Running into a car that cannot be merged wrecks that
+/// car and costs the driver: the player is slowed for a second, less with the durability upgrade, and loses the merge
+/// boost; a rival that is not boosted runs at half speed for a second and loses its merge boost.
+/// </summary>
+public sealed class ObstacleDestroyerTrigger : Component
+{
+    /// <summary>Delay before a crash slows the player's car, seconds.</summary>
+    public const float PlayerSlowDelay = 0.2f;
+
+    /// <summary>How long a crash slows the car, seconds.</summary>
+    public const float SlowSeconds = 1f;
+
+    /// <summary>A rival's divisor after a crash.</summary>
+    public const float RivalSlow = 2f;
+
+    /// <summary>How long the wreck's burst stays, seconds.</summary>
+    public const float EffectSeconds = 2f;
+
+    public GameObject? crashEffect;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var parent = other.Transform.Parent;
+        var wreck = parent is null ? other.GameObject : parent.GameObject;
+        if (!wreck.CompareTag("nonmergable")) return;
+
+        var car = Transform.Parent!.GameObject;
+        var player = Player.Live;
+        if (player is not null && ReferenceEquals(car, player.GameObject)) SlowPlayer(player);
+        else SlowRival(car.GetComponent<EnemyCarController>()!);
+
+        // At once, so no other volume in this step runs into the same wreck.
+        var at = wreck.Transform.Position;
+        World.DestroyImmediate(wreck);
+        if (crashEffect is not null) CarEffectTemplates.Spawn(World, crashEffect, at, EffectSeconds);
+    }
+
+    private void SlowPlayer(Player player)
+    {
+        var world = World;
+        // Unbound: the slow-down and its end outlive this volume.
+        world.Timers.After(PlayerSlowDelay).Subscribe(_ =>
+        {
+            if (player.IsDestroyed) return;
+            player.Bumper.speedSlow.Value = GameController.Live!.coinsManager.GetCrashSlowDivisor();
+            world.Timers.After(SlowSeconds).Subscribe(_ =>
+            {
+                if (!player.IsDestroyed) player.Bumper.speedSlow.Value = 1f;
+            });
+            player.merge.ResetBoost();
+        });
+    }
+
+    private void SlowRival(EnemyCarController rival)
+    {
+        // A boosted rival ploughs through unharmed.
+        if (rival.boost.boosted) return;
+        rival.speedSlow.Value = RivalSlow;
+        World.Timers.After(SlowSeconds).Subscribe(_ =>
+        {
+            if (!rival.IsDestroyed) rival.speedSlow.Value = 1f;
+        });
+        rival.merge.ResetBoost();
+    }
+}

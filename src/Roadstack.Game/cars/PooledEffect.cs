@@ -1,0 +1,50 @@
+using System.Globalization;
+using Roadstack.Engine.Rendering;
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Game.Cars;
+
+/// <summary>
+/// A short effect shown often (a coin's sparkle): taken from a pool named after its template, placed at the root,
+/// and parked again when its time is up, so a race full of coins builds each sparkle only once.
+/// </summary>
+public sealed class PooledEffect : Component
+{
+    // Pool names per template; templates are shared and never change, so the names hold nothing of any world.
+    private static readonly Dictionary<GameObject, string> PoolNames = new(ReferenceEqualityComparer.Instance);
+
+    public string poolName = "";
+
+    /// <summary>Shows <paramref name="template"/> at <paramref name="position"/>, unrotated and unparented, for <paramref name="seconds"/>.</summary>
+    public static GameObject Spawn(GameWorld world, GameObject template, Vec3 position, float seconds)
+    {
+        if (!PoolNames.TryGetValue(template, out var name))
+        {
+            name = "Effect/" + PoolNames.Count.ToString(CultureInfo.InvariantCulture) + "/" + template.Name;
+            PoolNames.Add(template, name);
+        }
+        if (!world.Pools.Has(name)) world.Pools.Register(name, template);
+        var effect = world.Pools.Spawn(name);
+        effect.Transform.SetPositionAndRotation(position, Quat.Identity);
+        // The pool shows the effect before we can place it, so sparks already thrown out at the old spot start over.
+        Replay(effect.Transform);
+        var pooled = effect.GetComponent<PooledEffect>() ?? effect.AddComponent<PooledEffect>();
+        pooled.poolName = name;
+        pooled.Invoke(nameof(Park), seconds);
+        return effect;
+    }
+
+    /// <summary>Puts the effect back in its pool; called by itself when its time is up.</summary>
+    public void Park() => World.Pools.Despawn(poolName, GameObject);
+
+    private static void Replay(Transform t)
+    {
+        var fx = t.GameObject.GetComponent<ParticleEffect>();
+        if (fx is not null && fx.IsActiveAndEnabled && fx.PlayOnAwake)
+        {
+            fx.Clear();
+            fx.Play();
+        }
+        for (var i = 0; i < t.ChildCount; i++) Replay(t.GetChild(i));
+    }
+}

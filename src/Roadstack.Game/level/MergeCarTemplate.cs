@@ -1,0 +1,32 @@
+using Roadstack.Engine.Physics;
+using Roadstack.Engine.Rendering;
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
+using static Roadstack.Game.Level.TemplateParts;
+
+namespace Roadstack.Game.Level;
+
+/// <summary>
+/// The merge car: a solid body the racing cars merge with on contact, its driver, and a plain stand-in model as its
+/// first child, which the merge-car controller replaces with the player's car model of the car's level.
+/// </summary>
+internal static class MergeCarTemplate
+{
+    public const string Tag = "MergableCar";
+
+    public static GameObject Build()
+    {
+        var root = GameObject.CreateTemplate("MergeCar");
+        root.Tag = Tag;
+        Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        root.AddComponent<MergeCarController>();
+
+        var standIn = Child(root, "Model");
+        Renderer(standIn, new ModelBuilder("MergeCar")
+            .Box(new Vec3(0f, 0.65f, 0f), new Vec3(1.9f, 0.7f, 4f), 0)
+            .Box(new Vec3(0f, 1.3f, -0.2f), new Vec3(1.6f, 0.6f, 2f), 1)
+            .Build(), Flat("MergeCar.Paint", "#3CC3B5"), Flat("MergeCar.Glass", "#9FD3F0"));
+        return root;
+    }
+}

@@ -1,0 +1,63 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
+using Style = Roadstack.Game.Tests.Rivals.ScriptedDriver.Style;
+using CarList = Roadstack.Game.Level.CarInstantiator.CarList;
+
+namespace Roadstack.Game.Tests.Rivals;
+
+/// <summary>Whole races with scripted drivers: the rivals' pace against what the player does.</summary>
+public sealed class RaceOutcomeTests
+{
+    // The finish line stands this far into the end segment.
+    private const float FinishLine = 12f;
+
+    private static readonly (int Level, ulong Seed)[] Races = { (1, 1), (1, 2), (3, 1), (3, 2) };
+
+    private sealed record Outcome(int Place, int StartersAhead, int Kills)
+    {
+        public override string ToString() => $"place {Place}, {StartersAhead} of the starting rivals ahead, {Kills} kills";
+    }
+
+    private static Outcome Drive(int level, ulong seed, Style style)
+    {
+        var host = GameHosts.Level(level, seed);
+        host.World.Log.Quiet = true;
+        host.RunFrames(2);
+        Player.Live!.GameObject.AddComponent<ScriptedDriver>().style = style;
+        host.Tap("StartButton");
+        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        var controller = GameController.Live!;
+        var road = controller.roads;
+        var car = Player.Live!.Transform;
+        host.RunUntil(() => road.end && car.Position.Z > road.SpawnedRoads[^1].Transform.Position.Z + FinishLine, 120 * 120, "the finish line");
+
+        var rivals = controller.CarsSpawner!.GetList(CarList.ENEMY);
+        int place = 0, starters = 0;
+        for (var i = 0; i < rivals.Count; i++)
+        {
+            if (!GameObject.IsAlive(rivals[i]) || rivals[i].Transform.Position.Z <= car.Position.Z) continue;
+            place++;
+            if (i < 4) starters++;
+        }
+        return new Outcome(place, starters, controller.levelManager.CurrentKills.Value);
+    }
+
+    [Fact]
+    public void Merging_well_beats_merging_into_crashes_and_both_beat_never_merging()
+    {
+        var well = Races.Select(r => Drive(r.Level, r.Seed, Style.MergesWell)).ToList();
+        var careless = Races.Select(r => Drive(r.Level, r.Seed, Style.MergesCarelessly)).ToList();
+        var never = Races.Select(r => Drive(r.Level, r.Seed, Style.NeverMerges)).ToList();
+        var report = $"well: {string.Join("; ", well)}\ncareless: {string.Join("; ", careless)}\nnever: {string.Join("; ", never)}";
+
+        // A good merger leaves the whole field it lined up with behind, knocking rivals out on the way; what is still
+        // ahead at the line came in with the last rows.
+        Assert.True(well.All(o => o.StartersAhead == 0 && o.Kills > 0 && o.Place <= 2), report);
+        // The rivals draw away from a car that never merges: it ends behind every good merger's worst.
+        Assert.True(never.Min(o => o.Place) > well.Max(o => o.Place), report);
+        // Crashes cost boosts, and boosts are places.
+        Assert.True(well.Sum(o => o.Place) < careless.Sum(o => o.Place), report);
+        Assert.True(careless.Sum(o => o.Place) < never.Sum(o => o.Place), report);
+    }
+}
