@@ -3,6 +3,7 @@ using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -52,6 +53,18 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("playerZ", player is null ? 0.0 : Math.Round(player.Transform.Position.Z, 3));
         report.Set("playerSpeed", player is null ? 0.0 : Math.Round(player.Movement.CurrentSpeed, 3));
         report.Set("rows", controller?.CarsSpawner is CarsSpawner spawner ? spawner.iteration : 0);
+        report.Set("carLevel", player?.merge.Level ?? 0);
+        report.Set("merges", player?.merge.Merges ?? 0);
+        report.Set("kills", levelManager?.CurrentKills.Value ?? 0);
+        var places = LevelPlaceController.CurrentPlaces;
+        var place = player is not null && places.TryGetValue(player.GameObject, out var p) ? p : -1;
+        report.Set("place", place);
+        report.Set("placeEntries", places.Count);
+        var wallet = controller?.coinsManager;
+        report.Set("coins", wallet?.CoinsCount.Value ?? 0);
+        report.Set("keys", wallet?.KeysCount.Value ?? 0);
+        report.Set("speedUpgrade", wallet?.SpeedUpdateLevel.Value ?? 0);
+        report.Set("durabilityUpgrade", wallet?.DurabilityUpdateLevel.Value ?? 0);
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

@@ -48,6 +48,9 @@ public sealed class CarMergeSystem : Component
     /// <summary>True from a merge on an ordinary level until <see cref="ResetBoost"/>.</summary>
     public bool Boosted => boosted;
 
+    /// <summary>Merges this car has made in the level (for the run report and tests).</summary>
+    public int Merges { get; private set; }
+
     /// <summary>The highest car level there is a model for.</summary>
     public int TopLevel => Cars.Count - 1;
 
@@ -135,6 +138,7 @@ public sealed class CarMergeSystem : Component
         if (mergeCar is null || Level >= TopLevel || mergeCar.level != Level) return;
 
         if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
+        Merges++;
         Level += 1;
         CreareNewCar(Level);
 
