@@ -88,7 +88,7 @@ public sealed class EnemyCarController : Component, ICarMovement
     }
 
     /// <summary>A copy gets divisors of its own; the template's would be shared by every rival.</summary>
-    protected override void OnCloned(CloneMap map) { }
+    protected override void OnCloned(CloneMap map) => speedSlow = new ValueObservable<float>(speedSlow.Value);
 
     protected override void Start()
     {

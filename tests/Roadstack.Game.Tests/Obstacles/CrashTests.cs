@@ -1,3 +1,4 @@
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
@@ -48,9 +49,13 @@ public sealed class CrashTests
         var speedAdd = run.Player.merge.speedAdd.Value;
         var obstacle = Obstacle(run, run.Player.Transform.Position + new Vec3(0f, 0f, 3f));
 
+        var at = obstacle.Transform.Position;
         run.Host.Step();
         Assert.True(obstacle.IsDestroyed);
         Assert.Equal(1, Bursts(run));
+        var burst = run.World.Find("CrashBurst(Clone)")!;
+        Assert.True(burst.GetComponent<ParticleEffect>()!.AliveCount > 0);
+        Assert.True(Vec3.Distance(new Vec3(at.X, 0.8f, at.Z), burst.Transform.Position) < 0.5f);
         Assert.Equal(1f, slow.Value);
         Assert.True(run.Player.merge.Boosted);
 

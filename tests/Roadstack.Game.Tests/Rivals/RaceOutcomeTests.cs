@@ -1,8 +1,8 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
-using Style = Roadstack.Game.Tests.Rivals.ScriptedDriver.Style;
 using CarList = Roadstack.Game.Level.CarInstantiator.CarList;
+using Style = Roadstack.Game.Tests.Rivals.ScriptedDriver.Style;
 
 namespace Roadstack.Game.Tests.Rivals;
 
