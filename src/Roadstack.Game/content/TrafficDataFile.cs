@@ -13,6 +13,12 @@ public static class TrafficDataFile
     /// <summary>Rivals start on a fixed list of four start places.</summary>
     public const int MaxStartRivals = 4;
 
+    /// <summary>The place displays count a field of eleven: the player and at most ten rivals a level.</summary>
+    public const int MaxRivalsPerLevel = 10;
+
+    /// <summary>Rivals the odd traffic rows 1 to 15 add on a level long enough to reach them.</summary>
+    public const int RowRivals = 8;
+
     public static TrafficData Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -31,6 +37,8 @@ public static class TrafficDataFile
             throw root.Fail("mergeCars", $"mergeCars + nonMergCars is {sum} and must be at most 5: the start row holds both");
         if (sum > 4)
             throw root.Fail("mergeCars", $"mergeCars + nonMergCars is {sum} and must be at most 4: a merge row can also carry the key");
+        if (installer.EnemiesCars + RowRivals > MaxRivalsPerLevel)
+            throw root.Fail("enemiesCars", $"is {installer.EnemiesCars} and must be at most {MaxRivalsPerLevel - RowRivals}: with the {RowRivals} rivals of the odd rows a level would field more than {MaxRivalsPerLevel}, and the place display counts eleven racers");
         if (installer.NonMergCars > 3)
             throw root.Fail("nonMergCars", $"is {installer.NonMergCars} and must be at most 3: the rival, saucer, winged car and key rows add two more");
 

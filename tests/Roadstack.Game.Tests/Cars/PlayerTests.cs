@@ -112,18 +112,19 @@ public class PlayerTests
         var host = GameHosts.Level(1);
         host.RunFrames(1);
         var world = host.World;
+        // Traffic drives only on the road, so the test car stays within the lanes.
         var player = Race.CarTransform;
         player.Position = new Vec3(0f, 2f, 0f);
 
         var finish = world.CreateObject("FinishLine");
         finish.Tag = "Finish";
-        finish.Transform.Position = new Vec3(50f, 0f, 0f);
+        finish.Transform.Position = new Vec3(5f, 0f, 0f);
         var line = finish.AddComponent<BoxCollider>();
         line.IsTrigger = true;
         line.Size = new Vec3(4f, 4f, 1f);
 
         var car = world.CreateObject("Traffic");
-        car.Transform.Position = new Vec3(50f, 0f, -5f);
+        car.Transform.Position = new Vec3(5f, 0f, -5f);
         var driver = car.AddComponent<ObstacleCarController>();
         car.AddComponent<CarPlayer>();
         car.AddComponent<Rigidbody>().IsKinematic = true;
@@ -133,7 +134,7 @@ public class PlayerTests
         Assert.Equal(10f, driver.speed);
         Assert.Equal(2f, player.Position.Y);
 
-        car.Transform.Position = new Vec3(50f, 0f, 0f);
+        car.Transform.Position = new Vec3(5f, 0f, 0f);
         host.RunFrames(1);
         Assert.Equal(20f, driver.speed);
         // The contact lands after this step's movement; lowering starts with the next step.

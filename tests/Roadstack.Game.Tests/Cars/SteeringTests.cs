@@ -1,3 +1,5 @@
+using Roadstack.Game.Level;
+using Roadstack.Game.Core;
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Platform;
 using Roadstack.Game.Cars;
@@ -75,6 +77,9 @@ public class SteeringTests
     public void Past_the_edge_the_car_settles_at_its_side_limit_with_the_nose_straight(float limit)
     {
         var host = Race.Start();
+        // Parked rivals far up the road, so no side contact resets the limit on the way.
+        foreach (var rival in GameController.Live!.CarsSpawner!.GetList(CarInstantiator.CarList.ENEMY))
+            rival.Transform.Position = new Vec3(0f, 0f, 5000f);
         Race.Car.BumpEffect.bumping = limit;
         host.DragHorizontally(1000f, frames: 4);
         Assert.Equal(300f, Race.Car.input.offsetX, 3);

@@ -4,7 +4,7 @@ namespace Roadstack.Game.Tests.Level;
 
 public sealed class TrafficDataFileTests
 {
-    private static string Json(int merge = 2, int nonMerge = 2, int rivals = 4, string nlo = "0.5", string fly = "0.5") => $$"""
+    private static string Json(int merge = 2, int nonMerge = 2, int rivals = 2, string nlo = "0.5", string fly = "0.5") => $$"""
         {
           "mergeCars": {{merge}}, "nonMergCars": {{nonMerge}}, "enemiesCars": {{rivals}},
           "nloCarPercentPerLevel": {{nlo}}, "flyCarPercentPerLevel": {{fly}},
@@ -20,6 +20,7 @@ public sealed class TrafficDataFileTests
         { Json(merge: 0, nonMerge: 4), "nonMergCars", "at most 3" },
         { Json(merge: -1), "mergeCars", "at least 0" },
         { Json(rivals: 5), "enemiesCars", "between 0 and 4" },
+        { Json(rivals: 3), "enemiesCars", "at most 2" },
         { Json(nlo: "1.5"), "nloCarPercentPerLevel", "between 0 and 1" },
         { Json(fly: "-0.1"), "flyCarPercentPerLevel", "between 0 and 1" },
     };
@@ -37,8 +38,8 @@ public sealed class TrafficDataFileTests
     [Fact]
     public void Values_at_the_limits_load_and_the_chances_default_to_one_half()
     {
-        var data = TrafficDataFile.Parse(Json(merge: 1, nonMerge: 3, rivals: 4, nlo: "1", fly: "0"));
-        Assert.Equal((1, 3, 4, 1f, 0f), (data.Installer.MergeCars, data.Installer.NonMergCars, data.Installer.EnemiesCars,
+        var data = TrafficDataFile.Parse(Json(merge: 1, nonMerge: 3, rivals: 2, nlo: "1", fly: "0"));
+        Assert.Equal((1, 3, 2, 1f, 0f), (data.Installer.MergeCars, data.Installer.NonMergCars, data.Installer.EnemiesCars,
             data.Installer.NloCarPercentPerLevel, data.Installer.FlyCarPercentPerLevel));
 
         var defaults = TrafficDataFile.Parse(Json().Replace("\"nloCarPercentPerLevel\": 0.5, \"flyCarPercentPerLevel\": 0.5,", ""));

@@ -81,7 +81,7 @@ public sealed class ObstacleCarTests
         var run = RivalRun.Open();
         run.Spawner.OnGameStarted();
         // Rivals parked again, so none reaches the row.
-        for (var i = 0; i < 4; i++) run.Rival(i).SetMove(false);
+        for (var i = 0; i < run.Spawner.installer.EnemiesCars; i++) run.Rival(i).SetMove(false);
         run.Host.Step();
         var cars = run.Spawner.GetList(CarList.NOT_MERGE);
         Assert.NotEmpty(cars);

@@ -66,7 +66,8 @@ public sealed class PlaceDisplayTests
         StandingsScene.NextRound(host);
         Assert.Equal(("2", "ND"), Shown(host));
 
-        host.World.Destroy(rivals[rivals.Count - 1]);
+        // A racer destroyed behind the player counts as beaten, as it was already.
+        host.World.Destroy(behind[^1]);
         StandingsScene.NextRound(host);
         Assert.Equal(("2", "ND"), Shown(host));
         Assert.Equal(11, LevelPlaceController.CurrentPlaces.Count);

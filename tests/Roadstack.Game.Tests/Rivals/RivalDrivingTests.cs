@@ -113,7 +113,8 @@ public sealed class RivalDrivingTests
     public void A_new_rival_cruises_straight_until_its_lane_timer_first_ticks_two_or_three_seconds_in()
     {
         var run = RivalRun.Open();
-        var rivals = Enumerable.Range(0, 4).Select(run.Rival).ToList();
+        var rivals = Enumerable.Range(0, run.Spawner.installer.EnemiesCars).Select(run.Rival).ToList();
+        Assert.NotEmpty(rivals);
         Assert.All(rivals, r => Assert.False(r._move));
 
         var frames = run.Host.RunUntil(() => rivals.All(r => r._move), RivalRun.Frames(3.1f), "every lane timer ticking");
