@@ -20,6 +20,7 @@ public static class LevelBench
         var quiet = new List<double>();
         var laying = new List<double>();
         long quietBytes = 0, layingBytes = 0;
+        var quietAllocating = 0;
         var seeds = new ulong[] { 1, 2, 3, 4, 5, 6 };
         Console.WriteLine($"levels: {seeds.Length} ordinary levels start to finish, frames of 1/120 s, scripted steering");
 
@@ -58,6 +59,7 @@ public static class LevelBench
                 {
                     quiet.Add(elapsed);
                     quietBytes += bytes;
+                    if (bytes > 0) quietAllocating++;
                 }
                 frames++;
             }
@@ -67,7 +69,7 @@ public static class LevelBench
         var all = new List<double>(quiet);
         all.AddRange(laying);
         Console.WriteLine($"  all frames     ({all.Count}): median {Percentile(all, 0.5):0.0} µs, p99 {Percentile(all, 0.99):0.0} µs, max {Percentile(all, 1):0.0} µs");
-        Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs, {quietBytes / (double)Math.Max(1, quiet.Count):0.0} bytes/frame");
+        Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs, {quietBytes / (double)Math.Max(1, quiet.Count):0.0} bytes/frame on average, {100.0 * (quiet.Count - quietAllocating) / Math.Max(1, quiet.Count):0.0}% of them allocate nothing");
         Console.WriteLine($"  laying a row   ({laying.Count}): median {Percentile(laying, 0.5):0.0} µs, p99 {Percentile(laying, 0.99):0.0} µs, {layingBytes / (double)Math.Max(1, laying.Count):0.0} bytes/frame");
     }
 
