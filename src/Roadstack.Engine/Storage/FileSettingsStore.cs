@@ -39,7 +39,7 @@ namespace Roadstack.Engine.Storage;
 /// moved aside, saving is switched off for the session (<see cref="CanSave"/>) rather than overwrite it.</para>
 /// <para>Not thread-safe; use from the game thread. Not meant for two processes sharing one data folder.</para>
 /// </remarks>
-public sealed class FileSettingsStore : ISettingsStore
+public sealed class FileSettingsStore : SettingsStoreBase
 {
     /// <summary>File name of the settings file inside the data folder.</summary>
     public const string DefaultFileName = "settings.json";
@@ -53,7 +53,6 @@ public sealed class FileSettingsStore : ISettingsStore
     private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
 
-    private readonly SettingsTable _table = new();
     private readonly DebugLog _log;
     private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
@@ -119,47 +118,13 @@ public sealed class FileSettingsStore : ISettingsStore
     public int WriteCount { get; private set; }
 
     /// <inheritdoc />
-    public bool IsDirty => _table.IsDirty;
-
-    /// <inheritdoc />
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    /// <inheritdoc />
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => _table.Set(key, SettingsValue.FromInt(value));
-
-    /// <inheritdoc />
-    public void SetFloat(string key, float value) => _table.Set(key, SettingsValue.FromFloat(value));
-
-    /// <inheritdoc />
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        _table.Set(key, SettingsValue.FromText(value));
-    }
-
-    /// <inheritdoc />
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    /// <inheritdoc />
-    public void DeleteAll() => _table.Clear();
-
-    /// <inheritdoc />
     /// <remarks>
     /// Does nothing, and allocates nothing, when clean. A failed save is logged as an error (once per run of
     /// failures), leaves the store dirty and is retried after <see cref="RetryAfterFlushes"/> further calls.
     /// </remarks>
-    public void Flush()
+    public override void Flush()
     {
-        if (!_table.IsDirty || !CanSave)
+        if (!Table.IsDirty || !CanSave)
         {
             return;
         }
@@ -175,9 +140,9 @@ public sealed class FileSettingsStore : ISettingsStore
 
     /// <inheritdoc />
     /// <remarks>Tries to save even while waiting to retry a failed save; logs an error if changes are lost.</remarks>
-    public void Shutdown()
+    public override void Shutdown()
     {
-        if (!_table.IsDirty)
+        if (!Table.IsDirty)
         {
             return;
         }
@@ -188,7 +153,7 @@ public sealed class FileSettingsStore : ISettingsStore
             Save();
         }
 
-        if (_table.IsDirty)
+        if (Table.IsDirty)
         {
             _log.Error("settings changes could not be saved before closing; they are lost (" + FilePath + ")");
         }
@@ -196,8 +161,8 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Save()
     {
-        var version = _table.Version;
-        SettingsFileFormat.Serialize(_table, _buffer, ref _writer, _keyScratch);
+        var version = Table.Version;
+        SettingsFileFormat.Serialize(Table, _buffer, ref _writer, _keyScratch);
         var temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
@@ -233,7 +198,7 @@ public sealed class FileSettingsStore : ISettingsStore
             return;
         }
 
-        _table.MarkSaved(version);
+        Table.MarkSaved(version);
         WriteCount++;
         if (_failing)
         {
@@ -285,7 +250,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Accept(Dictionary<string, SettingsValue> entries, string path)
     {
-        _table.ReplaceWithLoaded(entries);
+        Table.ReplaceWithLoaded(entries);
         LoadedFrom = path;
     }
 
