@@ -13,11 +13,10 @@ namespace Roadstack.Engine.Timing;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Durations count from the scheduler's clock at the moment the timer is started. During a frame's per-frame
-/// handlers that is the game time the previous frame ended at, so a 1 s timer started in frame N fires in the first
-/// frame whose game time reaches (start of frame N + 1 s); started from a timer callback it counts from that
-/// callback's due time, so chained timers do not drift. Game time follows the time scale: at 0.5 a timer takes twice
-/// as many frames, at 0 it waits.
+/// Durations count from the game time of the frame in which the timer is started, wherever in the frame that is,
+/// so a 1 s timer started in frame N fires in the first frame whose game time reaches (frame N's time + 1 s);
+/// started from a timer callback it counts from that callback's due time, so chained timers do not drift. Game
+/// time follows the time scale: at 0.5 a timer takes twice as many frames, at 0 it waits.
 /// </para>
 /// <para>
 /// Due items run in due-time order, ties in the order they were scheduled; an item due exactly at the frame's time
