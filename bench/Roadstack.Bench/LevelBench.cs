@@ -41,6 +41,7 @@ public static class LevelBench
             host.RunFrames(240);
 
             var frames = 0;
+            var laidLastFrame = false;
             while (frames < 120 * 120 && !(road.end && player.Transform.Position.Z > road.AllRoadLength))
             {
                 var rows = spawner.iteration;
@@ -50,7 +51,11 @@ public static class LevelBench
                 host.Step();
                 var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (spawner.iteration != rows || road.SpawnedRoads.Count != segments)
+                // What a row creates wakes up in the frame after, so that frame still belongs to laying it.
+                var laid = spawner.iteration != rows || road.SpawnedRoads.Count != segments;
+                var layingFrame = laid || laidLastFrame;
+                laidLastFrame = laid;
+                if (layingFrame)
                 {
                     laying.Add(elapsed);
                     layingBytes += bytes;
