@@ -1,9 +1,9 @@
-using Roadstack.Game.Core;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Tests.Cars;
 

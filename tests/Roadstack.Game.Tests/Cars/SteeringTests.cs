@@ -1,8 +1,8 @@
-using Roadstack.Game.Level;
-using Roadstack.Game.Core;
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Platform;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
 
 namespace Roadstack.Game.Tests.Cars;
 
