@@ -4,15 +4,19 @@ using System.Reactive.Disposables;
 namespace Roadstack.Engine.Timing;
 
 /// <summary>
-/// A historical scheduler whose clock is game time. The stock AdvanceTo is not used: it skips the queue when the
-/// clock does not move (a paused frame) and stays locked in "running" after a callback throws, so
-/// <see cref="GameTimers"/> drains it item by item through <see cref="PeekDue"/>.
+/// A historical scheduler whose clock is game time, with a queue of its own: <see cref="GameTimers"/> drains it item
+/// by item through <see cref="PeekDue"/> (the stock AdvanceTo skips the queue when the clock does not move, and stays
+/// locked after a callback throws). Repeating work is offered to Rx as a periodic service, so an interval is one item
+/// for its whole life and its ticks allocate nothing.
 /// </summary>
-internal sealed class GameClockScheduler : HistoricalScheduler
+internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriodic
 {
     /// <summary>The clock reading at game time zero.</summary>
     public static readonly DateTimeOffset Epoch = DateTimeOffset.UnixEpoch;
 
+    private readonly List<GameClockItem> _items = new();
+    private long _nextOrder;
+    private int _dead;
     private bool _closed;
 
     public GameClockScheduler()
@@ -25,12 +29,41 @@ internal sealed class GameClockScheduler : HistoricalScheduler
 
     public long ClockTicks => (Clock - Epoch).Ticks;
 
-    /// <summary>The earliest live item due at or before <paramref name="ticks"/>, left in the queue; null if none.</summary>
-    public IScheduledItem<DateTimeOffset>? PeekDue(long ticks)
+    /// <summary>Game time of the frame being run; work scheduled from handlers counts from here.</summary>
+    public long FrameTicks { get; set; }
+
+    /// <summary>True while due items run; work they schedule counts from their own due time, so chains do not drift.</summary>
+    public bool Draining { get; set; }
+
+    /// <summary>Where a relative wait started now counts from.</summary>
+    public long BaseTicks => Draining ? ClockTicks : Math.Max(ClockTicks, FrameTicks);
+
+    /// <summary>The live item due first (earliest scheduled on a tie) at or before <paramref name="ticks"/>; null if none.</summary>
+    public GameClockItem? PeekDue(long ticks)
     {
-        var next = GetNext();
-        if (next is null || (next.DueTime - Epoch).Ticks > ticks) return null;
-        return next;
+        GameClockItem? best = null;
+        var dead = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Dead)
+            {
+                dead++;
+                continue;
+            }
+            if (item.DueTicks > ticks) continue;
+            if (best is null || item.DueTicks < best.DueTicks || (item.DueTicks == best.DueTicks && item.Order < best.Order)) best = item;
+        }
+        _dead = dead;
+        return best;
+    }
+
+    /// <summary>Drops finished and cancelled items; called between drains, never while one runs.</summary>
+    public void Compact()
+    {
+        if (_dead == 0) return;
+        _items.RemoveAll(static item => item.Dead);
+        _dead = 0;
     }
 
     /// <summary>Moves the clock forward (never back) to <paramref name="ticks"/>.</summary>
@@ -44,25 +77,35 @@ internal sealed class GameClockScheduler : HistoricalScheduler
     public void Close()
     {
         _closed = true;
-        while (GetNext() is ScheduledItem<DateTimeOffset> item) item.Cancel();
+        for (var i = 0; i < _items.Count; i++) _items[i].Dispose();
+        _items.Clear();
     }
 
-    /// <summary>Game time of the frame being run; work scheduled from handlers counts from here.</summary>
-    public long FrameTicks { get; set; }
-
-    /// <summary>True while due items run; work they schedule counts from their own due time, so chains do not drift.</summary>
-    public bool Draining { get; set; }
-
-    /// <summary>Where a relative wait started now counts from.</summary>
-    public long BaseTicks => Draining ? ClockTicks : Math.Max(ClockTicks, FrameTicks);
+    /// <summary>Puts a repeating item behind everything already scheduled for its new due time.</summary>
+    internal void Requeue(GameClockItem item) => item.Order = _nextOrder++;
 
     /// <summary>Relative scheduling adds to the clock; between due items, count from the frame's time instead.</summary>
     protected override DateTimeOffset Add(DateTimeOffset absolute, TimeSpan relative) =>
         absolute == Clock ? Epoch.AddTicks(BaseTicks + relative.Ticks) : base.Add(absolute, relative);
 
+    protected override object? GetService(Type serviceType) =>
+        serviceType == typeof(ISchedulerPeriodic) ? this : base.GetService(serviceType);
+
     public override IDisposable ScheduleAbsolute<TState>(TState state, DateTimeOffset dueTime, Func<IScheduler, TState, IDisposable> action)
     {
         if (_closed) return Disposable.Empty;
-        return base.ScheduleAbsolute(state, dueTime, action);
+        var item = new GameClockItem.OneShot<TState>(state, action, (dueTime - Epoch).Ticks) { Order = _nextOrder++ };
+        _items.Add(item);
+        return item;
+    }
+
+    /// <summary>Repeating work for Rx's interval operators: one item that steps on by <paramref name="period"/>.</summary>
+    public IDisposable SchedulePeriodic<TState>(TState state, TimeSpan period, Func<TState, TState> action)
+    {
+        if (_closed) return Disposable.Empty;
+        var ticks = Math.Max(1L, period.Ticks);
+        var item = new GameClockItem.Periodic<TState>(state, action, BaseTicks + ticks, ticks) { Order = _nextOrder++ };
+        _items.Add(item);
+        return item;
     }
 }

@@ -113,11 +113,11 @@ public sealed class GameTimers : IDisposable
                 next = _scheduler.PeekDue(target);
                 if (next is null) break;
             }
-            _scheduler.MoveClockTo((next.DueTime - GameClockScheduler.Epoch).Ticks);
+            _scheduler.MoveClockTo(next.DueTicks);
             _scheduler.Draining = true;
             try
             {
-                next.Invoke();
+                next.Run(_scheduler);
             }
             catch (Exception e)
             {
@@ -129,6 +129,7 @@ public sealed class GameTimers : IDisposable
             }
         }
         if (_disposed) return;
+        _scheduler.Compact();
         _scheduler.MoveClockTo(target);
         if (_frameTicks.HasSubscribers)
         {

@@ -294,4 +294,20 @@ public class GameTimersTests
         var world = TestWorlds.Create();
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Timers.Every(seconds));
     }
+
+    [Fact]
+    public void Repeating_timers_tick_without_allocating_once_running()
+    {
+        var world = TestWorlds.Create();
+        var ticks = 0;
+        using var a = world.Timers.Every(0.1f).Where(t => t % 2 == 0).Subscribe(_ => ticks++);
+        using var b = world.Timers.Every(0.25f).Subscribe(_ => ticks++);
+        world.Run(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Run(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ticks > 40, $"{ticks} ticks");
+        Assert.Equal(0, allocated);
+    }
 }
