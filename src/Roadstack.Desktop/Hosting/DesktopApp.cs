@@ -54,7 +54,7 @@ public static class DesktopApp
                 if (input.ScreenshotRequested) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
                 input.Pump(world, renderWidth, renderHeight);
 
-                var delta = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 session.Step(delta);
 
                 Raylib.BeginDrawing();

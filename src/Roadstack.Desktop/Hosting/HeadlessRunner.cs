@@ -21,7 +21,7 @@ public static class HeadlessRunner
         try
         {
             session.Start();
-            var frameTime = 1f / (options.Fps ?? LaunchOptions.HeadlessDefaultFps);
+            var frameTime = options.FixedFrameSeconds;
             while (!stop && !session.FrameLimitReached) session.Step(frameTime);
             if (options.Report) output.WriteLine(session.BuildReport("headless").ToJson());
         }

@@ -30,6 +30,7 @@ public static class LaunchCommandLine
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
         var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
+        var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
 
         level.Validators.Add(r =>
@@ -56,7 +57,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, debug, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, debug, fixedFrame, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -82,7 +83,8 @@ public static class LaunchCommandLine
                 Autostart: result.GetValue(autostart),
                 Showcase: result.GetValue(showcase),
                 AutoSteer: result.GetValue(autosteer),
-                Debug: result.GetValue(debug));
+                Debug: result.GetValue(debug),
+                FixedFrame: result.GetValue(fixedFrame));
             return 0;
         });
 

@@ -15,6 +15,8 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Showcase">Run the renderer showcase instead of the game.</param>
 /// <param name="AutoSteer">Let the scripted driver steer the player's car.</param>
 /// <param name="Debug">Show the debug read-out of the car's speed terms from the start.</param>
+/// <param name="FixedFrame">In a window, give every frame the frame time of the target rate, as headless runs do, so a
+/// seed and inputs replay the same picture however fast the machine draws.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -29,10 +31,14 @@ public sealed record LaunchOptions(
     bool Autostart = false,
     bool Showcase = false,
     bool AutoSteer = false,
-    bool Debug = false)
+    bool Debug = false,
+    bool FixedFrame = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;
+
+    /// <summary>Frame time of runs that do not follow the clock: 1/N s with --fps N, else the game's 120 Hz.</summary>
+    public float FixedFrameSeconds => 1f / (Fps ?? HeadlessDefaultFps);
 
     /// <summary>The window size to open with.</summary>
     public WindowSize WindowOrDefault => Window ?? WindowSize.Default;

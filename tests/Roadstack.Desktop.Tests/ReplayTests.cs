@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace Roadstack.Desktop.Tests;
+
+public sealed class ReplayTests
+{
+    // Fields that describe how the run was shown rather than what happened in it.
+    private static readonly string[] ShellOnly = { "mode", "dataDir", "width", "height" };
+
+    [WindowFact]
+    public void A_seed_replays_the_same_race_headless_and_in_a_window_with_fixed_frames()
+    {
+        using var headlessData = new TempFolder();
+        using var windowData = new TempFolder();
+        string[] race = ["--level", "2", "--autostart", "--autosteer", "--frames", "900", "--seed", "31", "--report"];
+
+        var headless = GameProcess.Run([.. race, "--headless", "--data-dir", headlessData.Path], display: "");
+        var window = Display.RunGame([.. race, "--fixed-frame", "--windowed", "540x960", "--data-dir", windowData.Path]);
+
+        Assert.True(headless.ExitCode == 0, headless.All);
+        Assert.True(window.ExitCode == 0, window.All);
+        var a = GameState(headless.Output);
+        var b = GameState(window.Output);
+        Assert.True(a.Count > 15, string.Join(",", a.Keys));
+        Assert.Equal(a, b);
+        Assert.True(double.Parse(a["playerZ"], System.Globalization.CultureInfo.InvariantCulture) > 50, a["playerZ"]);
+    }
+
+    private static Dictionary<string, string> GameState(string output)
+    {
+        using var json = JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith('{')));
+        var state = new Dictionary<string, string>();
+        foreach (var property in json.RootElement.EnumerateObject())
+        {
+            if (Array.IndexOf(ShellOnly, property.Name) < 0) state[property.Name] = property.Value.GetRawText();
+        }
+        return state;
+    }
+}
