@@ -84,6 +84,9 @@ public sealed class GameWorld
     /// <summary>The device's network reachability; tests turn it off.</summary>
     public NetworkReachability Network { get; } = new();
 
+    /// <summary>The analytics service events are reported to; in memory unless the shell connects a real store.</summary>
+    public IAnalyticsSdk Analytics { get; set; } = new RecordingAnalytics();
+
     /// <summary>How handler exceptions are treated. Tests rethrow; the desktop shell logs and goes on.</summary>
     public ErrorPolicy ErrorPolicy { get; set; } = ErrorPolicy.Rethrow;
 

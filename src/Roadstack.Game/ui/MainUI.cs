@@ -1,6 +1,7 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
 
@@ -17,6 +18,9 @@ public sealed class MainUI : Component
     public bool showFps = true;
     public UiText? fpsText;
     public float deltaTime;
+
+    /// <summary>Keys that open the chest room at the end of a level.</summary>
+    public const int ChestKeys = 3;
 
     private int _shownFps = -1;
 
@@ -74,6 +78,44 @@ public sealed class MainUI : Component
 
     /// <summary>Closes the front panel.</summary>
     public static void CloseCurrentPanel() => Instance?.currentPanel?.Close();
+
+    /// <summary>
+    /// The player's car has come to rest after the finish: the panel in front closes and the end-of-level menu shows
+    /// the result and pays out <paramref name="countAdd"/> coins.
+    /// </summary>
+    public void EndGame(EndGameStatus status, int countAdd)
+    {
+        CloseCurrentPanel();
+        OpenPanel<EndGameMenu>()?.Show(status, countAdd);
+    }
+
+    /// <summary>
+    /// Leaves the end of a level: after a win with a hidden hat in play to the hidden-hat screen, otherwise with three
+    /// keys or more to the chest room, otherwise on to the next level after a win or the same level after a loss.
+    /// </summary>
+    public void EndLevel(bool nextLevel)
+    {
+        var controller = GameController.Live!;
+        controller.levelManager.WinLastLevel = nextLevel;
+        // The hidden-hat screen and the chest room come with the hat collection. Until their panels are among the
+        // menus the routing goes straight on, so a player holding three keys is never sent to a screen that is not there.
+        if (nextLevel && HiddenHatAssigned() && GetPanel<HiddenHatMenu>() is not null)
+        {
+            CloseCurrentPanel();
+            OpenPanel<HiddenHatMenu>();
+            return;
+        }
+        if (controller.coinsManager.KeysCount.Value >= ChestKeys && GetPanel<BoxMenu>() is not null)
+        {
+            CloseCurrentPanel();
+            OpenPanel<BoxMenu>();
+            return;
+        }
+        controller.levelManager.OpenLevel(nextLevel);
+    }
+
+    // A hidden hat is assigned while the stored index names one (-1 is none).
+    private bool HiddenHatAssigned() => World.Store.GetInt("HiddenHat", -1) != -1;
 
     /// <summary>Loads the game scene again without touching the stored level number.</summary>
     public void Restart() => World.LoadScene(LevelManager.GameScene);
