@@ -278,9 +278,26 @@ public sealed class GameWorld
         Time.EndFrame();
     }
 
-    /// <summary>Writes the settings store and releases the timers; call once when the game closes.</summary>
+    /// <summary>
+    /// Tears the scene down, writes the settings store and releases the timers; call once when the game closes. The
+    /// objects' destroy handlers run first, last root first as on a scene load, so whatever they settle (coins still
+    /// in flight, say) reaches the store before it is written.
+    /// </summary>
     public void Shutdown()
     {
+        try
+        {
+            // A handler may take other roots with it, so the index is checked against the shrinking list.
+            for (var i = _roots.Count - 1; i >= 0; i--)
+            {
+                if (i < _roots.Count) DestroyNow(_roots[i]);
+            }
+        }
+        finally
+        {
+            _pendingDestroy.Clear();
+            _delayedDestroy.Clear();
+        }
         Store.Shutdown();
         Timers.Dispose();
     }

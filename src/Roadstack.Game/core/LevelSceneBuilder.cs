@@ -4,6 +4,7 @@ using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Economy;
 using Roadstack.Game.Level;
+using Roadstack.Game.Services;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Core;
@@ -39,6 +40,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         controller.levelManager = levelManager;
         controller.coinsManager = coins;
         controller.positiveEmodjiSprites = new[] { "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4" };
+
+        // The reporter lives for the whole run: the first load's copy stays, later copies remove themselves.
+        world.CreateObject("AnalyticManager").AddComponent<AnalyticManager>();
 
         var scene = new SceneParts(world, _content, controller);
         CameraSetup.Create(scene);

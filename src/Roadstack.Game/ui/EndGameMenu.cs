@@ -1,17 +1,124 @@
+using System.Globalization;
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
+using Roadstack.Engine.UI;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
 using Roadstack.Game.Race;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Game.UI;
 
-/// <summary>The end-of-level menu: the result, the payout and the way on.</summary>
+/// <summary>
+/// The end-of-level menu, shown once the player's car has come to rest after the finish: it stops the race clock,
+/// shows the win or the place reached, reports the result, clears the rivals from view and pays the level's coins
+/// as ten flying coins. Five times the coins can be had for a rewarded advert; continuing hands over to the
+/// level-end routing.
+/// </summary>
 public sealed class EndGameMenu : UIMenu
 {
+    /// <summary>Flying coins in one payout.</summary>
+    public const int PayoutCoins = 10;
+
+    /// <summary>How far around the coin label the payout coins start, canvas units.</summary>
+    public const float PayoutRadius = 150f;
+
+    /// <summary>Seconds between the menu opening and the payout starting.</summary>
+    public const float PayoutDelay = 0.5f;
+
+    /// <summary>The rewarded placement of the ×5 button.</summary>
+    public const string X5Placement = "get_x5_coins";
+
+    public const string WinCaption = "LEVEL COMPLETED!";
+
+    public UiText? failText;
+    public UiText? tapeText;
+    public UiText? moneyText;
+    public UiText? placeText;
     public bool isFail;
     public int countAdd;
 
-    /// <summary>Shows the result of the level and pays out <paramref name="countAdd"/> coins.</summary>
+    private Action<long>? _payout;
+
+    /// <summary>Shows the result of the level and, half a second later, pays out <paramref name="countAdd"/> coins.</summary>
     public void Show(EndGameStatus status, int countAdd)
     {
         this.countAdd = countAdd;
         isFail = status.place != 0;
+        var controller = GameController.Live!;
+        controller.start = false;
+
+        string result;
+        if (isFail)
+        {
+            if (placeText is not null) placeText.Text = Number(status.place + 1) + Utils.GetPlaceEnd(status.place);
+            result = "lose";
+        }
+        else
+        {
+            if (failText is not null) failText.GameObject.SetActive(false);
+            if (tapeText is not null) tapeText.Text = WinCaption;
+            result = "win";
+        }
+
+        var level = controller.levelManager.CurrentLevel.Value + 1;
+        // Cut towards zero: 61.9 s of racing is reported as 61.
+        var seconds = (int)controller.time;
+        AnalyticManager.In(World)?.LevelFinsh(level, result, seconds, WornHatName());
+
+        if (moneyText is not null) moneyText.Text = Number(countAdd);
+        HideRivals(controller);
+
+        _payout ??= _ => SendCoins(this.countAdd);
+        World.Timers.After(PayoutDelay).Subscribe(_payout).AddTo(this);
     }
+
+    /// <summary>The ×5 button: asks for the rewarded advert; its reward arrives through <see cref="OnWatchedAdsMoney"/>.</summary>
+    public void WatchAdsMoney()
+    {
+        // No advert network is connected yet, so nothing can reward the request.
+        World.Log.Info($"Rewarded advert \"{X5Placement}\" asked for, but no advert network is connected: no reward.");
+    }
+
+    /// <summary>The advert's reward: four more payouts' worth of coins, so the player gets five times the level's coins.</summary>
+    public void OnWatchedAdsMoney()
+    {
+        SendCoins(4 * countAdd);
+        if (moneyText is not null) moneyText.Text = Number(5 * countAdd);
+    }
+
+    /// <summary>The continue button: on to the next screen, the next level after a win or the same one after a loss.</summary>
+    public void NotWatchAdsMoney() => MainUI.Instance!.EndLevel(!isFail);
+
+    private void SendCoins(int coins)
+    {
+        var stream = CoinsTakeUI.In(World);
+        var from = moneyText?.GetComponent<RectTransform>();
+        if (stream is null || from is null)
+        {
+            // Without the stream the coins would be lost; pay them straight in rather than drop them.
+            if (coins > 0) CoinsTakeUI.Pay(World, coins);
+            return;
+        }
+        stream.GetManyCoinsInScreen(from, coins, PayoutCoins, PayoutRadius);
+    }
+
+    private static void HideRivals(GameController controller)
+    {
+        if (controller.CarsSpawner is not { } spawner) return;
+        var rivals = spawner.GetList(CarInstantiator.CarList.ENEMY);
+        for (var i = 0; i < rivals.Count; i++)
+        {
+            if (GameObject.IsAlive(rivals[i])) rivals[i].SetActive(false);
+        }
+    }
+
+    // The hat collection names the worn hat; until hats can be worn there is none.
+    private string WornHatName()
+    {
+        var hat = World.Store.GetInt("CurrentHat", -1);
+        return hat == -1 ? "none" : Number(hat);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,12 +33,15 @@ public sealed class MainUI : Component
 
     protected override void Start()
     {
-        if (fpsText is not null) fpsText.GameObject.SetActive(showFps);
+        if (fpsText is not null) fpsText.GameObject.SetActive(showFps && DebugReadouts.Shown(World));
     }
 
     protected override void Update()
     {
         if (!showFps || fpsText is null) return;
+        // Players do not want a frame counter: it shows with the other debug read-outs only.
+        var shown = DebugReadouts.Shown(World);
+        if (fpsText.GameObject.ActiveSelf != shown) fpsText.GameObject.SetActive(shown);
         var frame = World.Time.UnscaledDeltaTime;
         deltaTime += (frame - deltaTime) * 0.1f;
         if (deltaTime <= 0f) return;

@@ -14,14 +14,16 @@ namespace Roadstack.Game.UI;
 /// </summary>
 public sealed class SpeedDebugText : Component
 {
-    /// <summary>Set by the shell from a launch option: the read-out starts shown, and the key then hides it.</summary>
-    public static bool ForceVisible;
+    /// <summary>Set by the shell from a launch option: the read-outs start shown, and the key then hides them.</summary>
+    public static bool ForceVisible
+    {
+        get => DebugReadouts.ForceVisible;
+        set => DebugReadouts.ForceVisible = value;
+    }
 
     /// <summary>The label drawn into; the one on this object when not set. This component keeps running while it is hidden.</summary>
     public UiText? label;
 
-    private bool _toggled;
-    private bool _keyWasDown;
     private bool _shown;
     private bool _drawn;
     private int _added;
@@ -34,15 +36,12 @@ public sealed class SpeedDebugText : Component
     protected override void Start()
     {
         label ??= GetComponent<UiText>();
-        Apply(ForceVisible != _toggled);
+        Apply(DebugReadouts.Shown(World));
     }
 
     protected override void Update()
     {
-        var down = World.Keyboard.IsDown(GameKey.Debug);
-        if (down && !_keyWasDown) _toggled = !_toggled;
-        _keyWasDown = down;
-        var shown = ForceVisible != _toggled;
+        var shown = DebugReadouts.Shown(World);
         if (shown != _shown) Apply(shown);
         if (shown) Refresh();
     }

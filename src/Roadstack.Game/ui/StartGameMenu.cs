@@ -6,6 +6,7 @@ using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
 using Roadstack.Game.Economy;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Game.UI;
 
@@ -138,11 +139,8 @@ public sealed class StartGameMenu : UIMenu
         MainUI.CloseCurrentPanel();
         MainUI.OpenPanel<GameplayMenu>();
         var level = GameController.Live?.levelManager.CurrentLevel.Value ?? 0;
-        LevelStarted?.Invoke(level + 1);
+        AnalyticManager.In(World)?.LevelStart(level + 1);
     }
-
-    /// <summary>Raised with the shown level number when a level is started (analytics listens here).</summary>
-    public static event Action<int>? LevelStarted;
 
     private void ShowLook(GameObject? button, bool affordable, bool boughtByAds, string? normalSprite, Rgba normalColor)
     {

@@ -31,8 +31,10 @@ public static class UiSetup
         var start = CreateStartMenu(world, canvas);
         var gameplay = CreateGameplayMenu(world, canvas);
         RaceHudSetup.Create(scene, gameplay.Transform);
+        var end = CreateEndGameMenu(world, canvas);
         main.menus.Add(start);
         main.menus.Add(gameplay);
+        main.menus.Add(end);
         main.currentPanel = start;
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
@@ -112,6 +114,48 @@ public static class UiSetup
             go.SetActive(false);
             return go;
         }
+    }
+
+    // Over the finish view: a ribbon with the result, the place on a loss, the coins won, the ×5 offer and the way on.
+    private static EndGameMenu CreateEndGameMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "EndGameMenu", canvas);
+        var menu = panel.AddComponent<EndGameMenu>();
+        // Dims the scene behind and keeps a drag from steering a car that has already finished.
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.45f));
+        var root = panel.Transform;
+
+        var ribbon = UiBuild.Element(world, "Tape", root, Top, new Vec2(0f, 420f), new Vec2(1080f, 190f));
+        UiBuild.Image(ribbon, new Rgba(0.95f, 0.3f, 0.32f), "rounded").RaycastTarget = false;
+        menu.tapeText = UiBuild.Label(UiBuild.Stretched(world, "TapeText", ribbon.Transform), "FINISHED", 96f, Rgba.White);
+
+        var place = UiBuild.Element(world, "PlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
+        menu.placeText = UiBuild.Label(place, "1ST", 260f, new Rgba(1f, 0.86f, 0.25f));
+        var fail = UiBuild.Element(world, "FailText", root, Top, new Vec2(0f, 900f), new Vec2(1000f, 90f));
+        menu.failText = UiBuild.Label(fail, "Finish first to move on", 56f, Rgba.White, bold: false);
+
+        var plate = UiBuild.Element(world, "MoneyPlate", root, Top, new Vec2(0f, 1080f), new Vec2(520f, 170f));
+        UiBuild.Image(plate, new Rgba(0.08f, 0.1f, 0.18f, 0.7f), "rounded").RaycastTarget = false;
+        UiBuild.Image(UiBuild.Element(world, "Coin", plate.Transform, new Vec2(0f, 0.5f), new Vec2(110f, 0f), new Vec2(120f, 120f)),
+            Rgba.White, "coin").RaycastTarget = false;
+        var money = UiBuild.Element(world, "MoneyText", plate.Transform, new Vec2(0f, 0.5f), new Vec2(330f, 0f), new Vec2(300f, 150f));
+        var moneyLabel = money.AddComponent<UiRichText>();
+        moneyLabel.Text = "0";
+        moneyLabel.FontSize = 110f;
+        moneyLabel.Bold = true;
+        moneyLabel.Alignment = UiTextAlignment.MiddleLeft;
+        moneyLabel.Outline = new UiOutline(Ink, 4f);
+        menu.moneyText = moneyLabel;
+
+        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -560f), new Vec2(620f, 180f),
+            new Rgba(0.58f, 0.3f, 0.92f), "  ×5 COINS", 80f, menu.WatchAdsMoney);
+        UiBuild.Image(UiBuild.Element(world, "AdsBadge", x5.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
+            Rgba.White, "play").RaycastTarget = false;
+        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -330f), new Vec2(620f, 170f),
+            new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
+
+        panel.SetActive(false);
+        return menu;
     }
 
     private static GameplayMenu CreateGameplayMenu(GameWorld world, Transform canvas)

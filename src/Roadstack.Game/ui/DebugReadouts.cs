@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+using Roadstack.Engine.Platform;
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Game.UI;
+
+/// <summary>
+/// Whether the debug read-outs (the speed terms and the frame rate) are on screen: forced on by the shell's debug
+/// option, and each press of the debug key flips them. The flip belongs to the world, so it lasts across level loads,
+/// and the key is read once a frame however many read-outs ask.
+/// </summary>
+public static class DebugReadouts
+{
+    private static readonly ConditionalWeakTable<GameWorld, State> States = new();
+
+    /// <summary>Set by the shell from a launch option: the read-outs start shown, and the key then hides them.</summary>
+    public static bool ForceVisible;
+
+    /// <summary>Whether the read-outs show this frame in <paramref name="world"/>.</summary>
+    public static bool Shown(GameWorld world)
+    {
+        var state = States.GetValue(world, static _ => new State());
+        var frame = world.Time.FrameCount;
+        if (state.Frame != frame)
+        {
+            state.Frame = frame;
+            var down = world.Keyboard.IsDown(GameKey.Debug);
+            if (down && !state.KeyWasDown) state.Toggled = !state.Toggled;
+            state.KeyWasDown = down;
+        }
+        return ForceVisible != state.Toggled;
+    }
+
+    private sealed class State
+    {
+        public long Frame = -1;
+        public bool KeyWasDown;
+        public bool Toggled;
+    }
+}
