@@ -4,6 +4,7 @@ using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
+using Roadstack.Game.UI;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -15,19 +16,26 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
 {
     private readonly LevelSceneBuilder _level;
     private readonly bool _autoSteer;
+    private readonly bool _autoPlay;
     private bool _autostartPending;
 
-    public DesktopLevel(LevelSceneBuilder level, bool autostart, bool autoSteer = false)
+    /// <param name="level">The game's own level scene.</param>
+    /// <param name="autostart">Tap start once, on the first level.</param>
+    /// <param name="autoSteer">Let the scripted driver race every level.</param>
+    /// <param name="autoPlay">Drive and tap through every level and menu, level after level.</param>
+    public DesktopLevel(LevelSceneBuilder level, bool autostart, bool autoSteer = false, bool autoPlay = false)
     {
         _level = level;
-        _autostartPending = autostart;
-        _autoSteer = autoSteer;
+        _autoPlay = autoPlay;
+        _autostartPending = autostart && !autoPlay;
+        _autoSteer = autoSteer || autoPlay;
     }
 
     public void Build(GameWorld world, int sceneIndex)
     {
         _level.Build(world, sceneIndex);
         if (_autoSteer) world.FindWithTag("Player")?.AddComponent<AutoSteer>();
+        if (_autoPlay) world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         if (!_autostartPending) return;
         _autostartPending = false;
         world.CreateObject("Autostart").AddComponent<AutostartTap>();
@@ -65,6 +73,11 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("keys", wallet?.KeysCount.Value ?? 0);
         report.Set("speedUpgrade", wallet?.SpeedUpdateLevel.Value ?? 0);
         report.Set("durabilityUpgrade", wallet?.DurabilityUpdateLevel.Value ?? 0);
+        var tally = RunTally.In(world);
+        report.Set("levelsFinished", tally?.LevelsFinished ?? 0);
+        report.Set("wins", tally?.Wins ?? 0);
+        report.Set("lastPlace", tally?.LastPlace ?? -1);
+        report.Set("lastLevelTime", Math.Round(tally?.LastLevelTime ?? 0f, 3));
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

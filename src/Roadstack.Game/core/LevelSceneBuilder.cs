@@ -43,6 +43,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
         // The reporter lives for the whole run: the first load's copy stays, later copies remove themselves.
         world.CreateObject("AnalyticManager").AddComponent<AnalyticManager>();
+        world.CreateObject("RunTally").AddComponent<RunTally>();
 
         var scene = new SceneParts(world, _content, controller);
         CameraSetup.Create(scene);

@@ -39,6 +39,7 @@ public sealed class EndGameMenu : UIMenu
     public int countAdd;
 
     private Action<long>? _payout;
+    private bool _payoutPending;
 
     /// <summary>Shows the result of the level and, half a second later, pays out <paramref name="countAdd"/> coins.</summary>
     public void Show(EndGameStatus status, int countAdd)
@@ -65,11 +66,13 @@ public sealed class EndGameMenu : UIMenu
         // Cut towards zero: 61.9 s of racing is reported as 61.
         var seconds = (int)controller.time;
         AnalyticManager.In(World)?.LevelFinsh(level, result, seconds, WornHatName());
+        RunTally.In(World)?.Record(status.place, controller.time);
 
         if (moneyText is not null) moneyText.Text = Number(countAdd);
         HideRivals(controller);
 
-        _payout ??= _ => SendCoins(this.countAdd);
+        _payoutPending = true;
+        _payout ??= _ => StartPayout();
         World.Timers.After(PayoutDelay).Subscribe(_payout).AddTo(this);
     }
 
@@ -89,6 +92,20 @@ public sealed class EndGameMenu : UIMenu
 
     /// <summary>The continue button: on to the next screen, the next level after a win or the same one after a loss.</summary>
     public void NotWatchAdsMoney() => MainUI.Instance!.EndLevel(!isFail);
+
+    protected override void OnDestroy()
+    {
+        // Left (or closed) before the payout set off: the level's coins are still the player's.
+        if (_payoutPending) CoinsTakeUI.Pay(World, countAdd);
+        _payoutPending = false;
+    }
+
+    private void StartPayout()
+    {
+        if (!_payoutPending) return;
+        _payoutPending = false;
+        SendCoins(countAdd);
+    }
 
     private void SendCoins(int coins)
     {

@@ -129,7 +129,7 @@ public static class UiSetup
         UiBuild.Image(ribbon, new Rgba(0.95f, 0.3f, 0.32f), "rounded").RaycastTarget = false;
         menu.tapeText = UiBuild.Label(UiBuild.Stretched(world, "TapeText", ribbon.Transform), "FINISHED", 96f, Rgba.White);
 
-        var place = UiBuild.Element(world, "PlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
+        var place = UiBuild.Element(world, "ResultPlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
         menu.placeText = UiBuild.Label(place, "1ST", 260f, new Rgba(1f, 0.86f, 0.25f));
         var fail = UiBuild.Element(world, "FailText", root, Top, new Vec2(0f, 900f), new Vec2(1000f, 90f));
         menu.failText = UiBuild.Label(fail, "Finish first to move on", 56f, Rgba.White, bold: false);

@@ -1,0 +1,53 @@
+using Roadstack.Engine.Scene;
+
+namespace Roadstack.Game.Core;
+
+/// <summary>
+/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock. It
+/// lives across scene loads like the analytics reporter; later copies remove themselves.
+/// </summary>
+public sealed class RunTally : Component
+{
+    private static RunTally? _instance;
+
+    /// <summary>Levels that reached the end-of-level menu in this run.</summary>
+    public int LevelsFinished { get; private set; }
+
+    /// <summary>Levels finished first.</summary>
+    public int Wins { get; private set; }
+
+    /// <summary>The 0-based place of the last finished level, −1 before the first finish.</summary>
+    public int LastPlace { get; private set; } = -1;
+
+    /// <summary>Seconds of racing in the last finished level.</summary>
+    public float LastLevelTime { get; private set; }
+
+    /// <summary>The live tally of <paramref name="world"/>, or null.</summary>
+    public static RunTally? In(GameWorld world) =>
+        _instance is { IsDestroyed: false } live && live.World == world ? live : null;
+
+    /// <summary>Counts a finished level.</summary>
+    public void Record(int place, float seconds)
+    {
+        LevelsFinished++;
+        if (place == 0) Wins++;
+        LastPlace = place;
+        LastLevelTime = seconds;
+    }
+
+    protected override void Awake()
+    {
+        if (In(World) is { } live && !ReferenceEquals(live, this))
+        {
+            World.Destroy(GameObject);
+            return;
+        }
+        _instance = this;
+        GameObject.DontDestroyOnLoad();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

@@ -1,0 +1,35 @@
+using Roadstack.Engine.Hosting;
+using Roadstack.Engine.Platform;
+using Roadstack.Engine.Storage;
+using Roadstack.Game.Core;
+using Roadstack.Game.Race;
+using Roadstack.Game.UI;
+
+namespace Roadstack.Game.Tests.EndOfLevel;
+
+/// <summary>A level whose race is over: the menus are up and the finish's call to the menu switcher is made by hand.</summary>
+internal static class EndOfLevelHost
+{
+    public static HeadlessHost Open(MemorySettingsStore store, ulong seed = 1)
+    {
+        var host = new HeadlessHost(new LevelSceneBuilder(), seed, store, log: new DebugLog(quiet: true, capacity: 4096));
+        host.RunFrames(1);
+        return host;
+    }
+
+    /// <summary>Ends the level with <paramref name="place"/> after <paramref name="seconds"/> of racing.</summary>
+    public static EndGameMenu Finish(HeadlessHost host, int place, int coins, float seconds = 30f)
+    {
+        var controller = GameController.Live!;
+        controller.start = true;
+        controller.time = seconds;
+        MainUI.Instance!.EndGame(new EndGameStatus(place), coins);
+        return MainUI.GetPanel<EndGameMenu>()!;
+    }
+
+    public static RecordingAnalytics Analytics(HeadlessHost host) => (RecordingAnalytics)host.World.Analytics;
+
+    public static int Wallet => GameController.Live!.coinsManager.CoinsCount.Value;
+
+    public static List<string> Lines(HeadlessHost host) => host.World.Log.RecentEntries.Select(e => e.Message).ToList();
+}
