@@ -3,3 +3,4 @@ using Roadstack.Bench;
 if (args.Length == 0 || Array.IndexOf(args, "physics") >= 0) PhysicsBench.Run();
 if (Array.IndexOf(args, "window") >= 0) WindowBench.Run();
 if (Array.IndexOf(args, "levels") >= 0) LevelBench.Run();
+if (Array.IndexOf(args, "soak") >= 0) SoakBench.Run();

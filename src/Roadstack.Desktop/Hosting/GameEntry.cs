@@ -17,7 +17,7 @@ public static class GameEntry
     {
         if (options.Showcase) return new ShowcaseSceneBuilder();
         var content = GameContent.Load();
-        SpeedDebugText.ForceVisible = options.Debug;
-        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart, options.AutoSteer);
+        DebugReadouts.ForceVisible = options.Debug;
+        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart, options.AutoSteer, options.AutoPlay);
     }
 }

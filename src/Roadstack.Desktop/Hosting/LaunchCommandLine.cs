@@ -29,6 +29,7 @@ public static class LaunchCommandLine
         var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
         var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined)." };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
@@ -57,7 +58,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, debug, fixedFrame, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, debug, fixedFrame, showcase,
         };
         root.Validators.Add(r =>
         {
@@ -84,7 +85,8 @@ public static class LaunchCommandLine
                 Showcase: result.GetValue(showcase),
                 AutoSteer: result.GetValue(autosteer),
                 Debug: result.GetValue(debug),
-                FixedFrame: result.GetValue(fixedFrame));
+                FixedFrame: result.GetValue(fixedFrame),
+                AutoPlay: result.GetValue(autoplay));
             return 0;
         });
 

@@ -17,6 +17,7 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Debug">Show the debug read-out of the car's speed terms from the start.</param>
 /// <param name="FixedFrame">In a window, give every frame the frame time of the target rate, as headless runs do, so a
 /// seed and inputs replay the same picture however fast the machine draws.</param>
+/// <param name="AutoPlay">Play unattended level after level: start, drive and tap through every menu.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -32,7 +33,8 @@ public sealed record LaunchOptions(
     bool Showcase = false,
     bool AutoSteer = false,
     bool Debug = false,
-    bool FixedFrame = false)
+    bool FixedFrame = false,
+    bool AutoPlay = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;
