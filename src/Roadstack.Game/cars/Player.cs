@@ -29,6 +29,7 @@ public sealed class Player : Component
     {
         // Every player car, kept or not, starts the level's standings afresh.
         LevelPlaceController.Initialize(World);
+        FinishLogicCar.BeginLevel(World);
         // A player of another world (a finished test, a replaced host) does not count.
         if (Live is { } live && live.World == World && !ReferenceEquals(live, this))
         {

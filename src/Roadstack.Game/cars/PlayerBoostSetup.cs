@@ -25,4 +25,17 @@ public static class PlayerBoostSetup
         merge.speedEffectTemplates = new GameObject[levels.Count];
         for (var i = 0; i < levels.Count; i++) merge.speedEffectTemplates[i] = levels[i];
     }
+
+    /// <summary>The brightest speed lines on a rig of their own, hidden until the car flies to its platform.</summary>
+    public static GameObject FlightLines(GameWorld world, GameObject car)
+    {
+        var rig = world.CreateObject("FlightLinesRig");
+        rig.Transform.Position = new Vec3(0f, 0f, car.Transform.Position.Z - Behind);
+        rig.AddComponent<SpeedEffectFollow>().target = car;
+        var effect = world.CreateObject("FlightLines", rig.Transform);
+        var levels = SpeedLinesTemplates.Levels;
+        world.Instantiate(levels[levels.Count - 1], effect.Transform);
+        effect.SetActive(false);
+        return effect;
+    }
 }

@@ -3,6 +3,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Camera;
 using Roadstack.Game.Core;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.Cars;
 
@@ -21,6 +22,8 @@ public static class PlayerSetup
         // The countdown enables it when the race starts.
         movement.Enabled = false;
         var merge = car.AddComponent<CarMergeSystem>();
+        // The finish logic finds the player's half and the merge system when it is added.
+        car.AddComponent<FinishLogicPlayerCar>();
         var finish = car.AddComponent<FinishLogicCar>();
         var fly = car.AddComponent<FlyCarMovement>();
         fly.Enabled = false;
@@ -34,6 +37,7 @@ public static class PlayerSetup
         var model = world.CreateObject("Model", car.Transform);
         merge.modelRoot = model.Transform;
         PlayerBoostSetup.Create(world, car, merge);
+        finish.speedEffect = PlayerBoostSetup.FlightLines(world, car);
 
         var bumperObject = world.CreateObject("Bumper", car.Transform);
         bumperObject.Tag = "PlayerBumper";

@@ -2,6 +2,7 @@ using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
 namespace Roadstack.Game.Level;
@@ -21,6 +22,8 @@ internal static class MergeCarTemplate
         Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
         root.AddComponent<Rigidbody>().IsKinematic = true;
         root.AddComponent<MergeCarController>();
+        // Merge cars nobody took fall away at the finish instead of sitting over the platforms.
+        root.AddComponent<DropFinish>();
 
         var standIn = Child(root, "Model");
         Renderer(standIn, new ModelBuilder("MergeCar")

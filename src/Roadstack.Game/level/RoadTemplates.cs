@@ -1,5 +1,6 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
 namespace Roadstack.Game.Level;
@@ -14,6 +15,9 @@ internal static class RoadTemplates
     public const float Length = RoadSpawner.SegmentLength;
     public const float HalfWidth = 7.5f;
     public const float FinishZ = 12f;
+
+    /// <summary>Where on the end segment the two nearest rivals behind are called up to race the player over the line.</summary>
+    public const float RivalsForwardZ = -6f;
 
     private static readonly float[] LaneLines = { -4.5f, -1.5f, 1.5f, 4.5f };
 
@@ -35,6 +39,10 @@ internal static class RoadTemplates
         var finish = Child(root, "Finish", new Vec3(0f, 0f, FinishZ));
         finish.Tag = "Finish";
         Volume(finish, new Vec3(0f, 2f, 0f), new Vec3(2f * HalfWidth + 1f, 4f, 1.5f), trigger: true);
+
+        var rivalsForward = Child(root, "RivalsForward", new Vec3(0f, 0f, RivalsForwardZ));
+        Volume(rivalsForward, new Vec3(0f, 2f, 0f), new Vec3(2f * HalfWidth + 1f, 4f, 1f), trigger: true);
+        rivalsForward.AddComponent<SpawnEnemyFinishTrigger>();
 
         var arch = new ModelBuilder("FinishArch");
         arch.Box(new Vec3(-8.8f, 3.6f, 0f), new Vec3(0.6f, 7.2f, 0.6f), 2);

@@ -2,6 +2,7 @@ using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
 namespace Roadstack.Game.Level;
@@ -94,6 +95,8 @@ internal sealed class TrafficTemplates
         root.Tag = tag;
         Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        // Traffic that reaches the line falls away; rivals race on to the platforms instead.
+        if (tag != "Enemy") root.AddComponent<DropFinish>();
         return root;
     }
 

@@ -1,0 +1,103 @@
+using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
+using Roadstack.Game.Camera;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
+using Roadstack.Game.UI;
+
+namespace Roadstack.Game.Race;
+
+/// <summary>
+/// The player's side of the finish: the place is fixed at the line, every platform passed on the way lights up
+/// with fireworks, and on landing the stand rises with the cars of the player's level and shows the coins earned;
+/// 2.5 s later the road is hidden and the end-of-level menu opens.
+/// </summary>
+public sealed class FinishLogicPlayerCar : Component
+{
+    /// <summary>Seconds from landing to the end-of-level menu.</summary>
+    public const float EndDelay = 2.5f;
+
+    /// <summary>How far before a platform's landing line the car lights it.</summary>
+    public const float LightAhead = 20f;
+
+    public int coinsPerLevel = 15;
+    public CarMergeSystem mergeSystem = null!;
+    public bool[] flyOverLevels = Array.Empty<bool>();
+    public bool onStated;
+    public int currentPlace = -1;
+
+    /// <summary>Coins the stand showed, 0 before landing.</summary>
+    public int Coins { get; private set; }
+
+    protected override void Awake() => mergeSystem = GetComponent<CarMergeSystem>()!;
+
+    /// <summary>The player's car has crossed the line.</summary>
+    public void OnStartFinish()
+    {
+        onStated = true;
+        flyOverLevels = new bool[mergeSystem.Level + 1];
+        var player = GetComponent<Player>();
+        if (player is not null && GameObject.IsAlive(player.Bumper?.GameObject)) player.Bumper!.GameObject.SetActive(false);
+        mergeSystem.ResetBoost();
+        World.Render.MainCamera?.GetComponent<CameraFollow>()?.OnFinish();
+        currentPlace = LevelPlaceController.CurrentPlaces.TryGetValue(GameObject, out var place) ? place : RankNow();
+    }
+
+    /// <summary>The player's car has landed; <paramref name="carsOnLevel"/> are the crossed cars of its level.</summary>
+    public void OnEndFinish(List<GameObject> carsOnLevel)
+    {
+        // The hidden hat's progress step comes with the hat collection.
+        var carLevel = mergeSystem.Level;
+        Coins = coinsPerLevel * (carLevel + 1);
+        var finish = Platform();
+        if (finish is not null)
+        {
+            var stand = finish.PlayerStand;
+            var at = stand.Transform.Position;
+            stand.Transform.Position = new Vec3(at.X, at.Y, AreaZ() + FinishLogicCar.LevelSpacing * carLevel);
+            finish.DressStand(carLevel);
+            stand.GetComponent<PlayerStand>()?.StartUp(carsOnLevel, Coins);
+            finish.CarFlyOverLevel(carLevel, true);
+        }
+        var place = currentPlace;
+        var coins = Coins;
+        var landedIn = GameController.Live;
+        // Not bound to the car: it reads the level's hub, road and menus when it fires, unless another level has
+        // been loaded meanwhile.
+        World.Timers.After(EndDelay).Subscribe(_ => EndLevel(landedIn, place, coins));
+    }
+
+    protected override void Update()
+    {
+        if (!onStated) return;
+        var finish = Platform();
+        if (finish is null) return;
+        var z = Transform.Position.Z;
+        var areaZ = AreaZ() - FinishLogicCar.LevelSpacing;
+        for (var i = 0; i < flyOverLevels.Length; i++)
+        {
+            if (flyOverLevels[i] || z <= areaZ + FinishLogicCar.LevelSpacing * i) continue;
+            flyOverLevels[i] = true;
+            finish.CarFlyOverLevel(i, false);
+        }
+    }
+
+    private static void EndLevel(GameController? landedIn, int place, int coins)
+    {
+        var controller = GameController.Live;
+        if (controller is null || !ReferenceEquals(controller, landedIn)) return;
+        controller.roads.GameObject.SetActive(false);
+        MainUI.Instance?.EndGame(new EndGameStatus(place), coins);
+    }
+
+    // No standings yet (the line crossed within the first recompute): rank the field now.
+    private int RankNow()
+    {
+        LevelPlaceController.CalculateCurrentPlaces();
+        return LevelPlaceController.CurrentPlaces.TryGetValue(GameObject, out var place) ? place : 0;
+    }
+
+    private static FinishPlatform? Platform() => GameController.Live?.roads.RewardsPlatform.GetComponent<FinishPlatform>();
+
+    private static float AreaZ() => (GameController.Live?.roads.NewPosition.Z ?? 0f) + FinishLogicCar.AreaOffset;
+}
