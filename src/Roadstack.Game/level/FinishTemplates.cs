@@ -51,9 +51,9 @@ internal static class FinishTemplates
                 .Box(new Vec3(0f, PlatformTop - 10f, 0f), new Vec3(18f, 20f, PlatformSpacing - 0.4f), 0)
                 .Box(new Vec3(0f, PlatformTop + 0.05f, -PlatformSpacing / 2f + 0.6f), new Vec3(18f, 0.1f, 0.6f), 1);
             // Muted until lit: the finish adds 0.3 to each channel of a platform the winner passes.
-            Renderer(platform, block.Build(), new Material($"Platform{level}.Top", Hue(hue, 0.55f, 0.6f)), rim);
+            Renderer(platform, block.Build(), new Material($"Platform{level}.Top", Hue(hue, 0.35f, 0.55f)), rim);
             finish.Platforms[level] = platform;
-            finish.LevelColors[level] = new Material($"Stand{level}", Hue(hue, 0.75f, 0.7f), 0.15f);
+            finish.LevelColors[level] = new Material($"Stand{level}", Hue(hue, 0.95f, 0.72f), 0.15f);
         }
         finish.fireWorks = Firework();
 
