@@ -10,7 +10,7 @@ namespace Roadstack.Engine.Platform;
 /// table (<see cref="ToText"/>).
 /// </summary>
 /// <remarks>
-/// The database is opened read-only, so a summary can be taken while the game is running. Rows whose parameters
+/// The database is only read, never created, so a summary can be taken while the game is running. Rows whose parameters
 /// are not valid JSON count in the event totals only. The win rate is finishes with result "win" over all
 /// finishes; the median level time is over the finishes whose "time" is a number.
 /// </remarks>
@@ -99,10 +99,18 @@ public sealed class AnalyticsSummary
         var summary = new AnalyticsSummary(path, AnalyticsSummaryStatus.Ready, null);
         try
         {
+            // Not opened at all when plainly not a database: SQLite would delete a write-ahead log left beside it.
+            if (!SqliteAnalyticsStore.LooksLikeDatabase(path))
+            {
+                return new(path, AnalyticsSummaryStatus.Unreadable, "Cannot read analytics from " + path + ": it is not a database.");
+            }
+
             var builder = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
+                // Only read, but opened for writing where allowed: the last connection to close folds the write-ahead
+                // log back in and removes it, where a read-only one would leave it and its index behind.
+                Mode = SqliteOpenMode.ReadWrite,
                 Pooling = false,
                 DefaultTimeout = 1,
             };
@@ -114,9 +122,9 @@ public sealed class AnalyticsSummary
         {
             var reason = e.SqliteErrorCode switch
             {
-                26 => "it is not a database",
-                11 => "the database is damaged",
-                5 or 6 => "the database is locked by another program",
+                SQLitePCL.raw.SQLITE_NOTADB => "it is not a database",
+                SQLitePCL.raw.SQLITE_CORRUPT => "the database is damaged",
+                SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => "the database is locked by another program",
                 _ => e.Message,
             };
             return new(path, AnalyticsSummaryStatus.Unreadable, "Cannot read analytics from " + path + ": " + reason + ".");
@@ -124,6 +132,12 @@ public sealed class AnalyticsSummary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new(path, AnalyticsSummaryStatus.Unreadable, "Cannot read analytics from " + path + ": " + e.Message);
+        }
+        catch (Exception e) when (e is InvalidCastException or InvalidOperationException or FormatException or OverflowException)
+        {
+            // Another program's table of the same name, with values where ours has none.
+            return new(path, AnalyticsSummaryStatus.Unreadable, "Cannot read analytics from " + path
+                + ": its events table is not the game's (" + e.Message + ").");
         }
 
         return summary;

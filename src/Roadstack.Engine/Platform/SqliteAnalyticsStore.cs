@@ -54,6 +54,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
     private static readonly string[] Columns = ["time", "run_id", "event", "params"];
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
     private readonly DebugLog _log;
     private readonly Func<DateTime> _utcNow;
@@ -182,7 +183,6 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 
         Close();
         _disposed = true;
-        _writer.Dispose();
     }
 
     private void Commit()
@@ -300,14 +300,20 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             // below go straight to SQLite with its short busy timeout, this only bounds the rest.
             DefaultTimeout = 1,
         };
+        // SQLite would fold a write-ahead log left beside a file it cannot read into nothing and delete it on
+        // close, so a file that is plainly not a database is turned away before SQLite sees it.
+        CheckHeader();
         var connection = new SqliteConnection(builder.ToString());
         _connection = connection;
         connection.Open();
         Exec("PRAGMA busy_timeout = " + BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture));
-        var mode = Scalar("PRAGMA journal_mode = WAL");
-        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+        // Look before changing anything: a file that is not ours is set aside as it was found.
+        CheckColumns(Strings("PRAGMA table_info(events)", column: 1));
+        var mode = Strings("PRAGMA journal_mode = WAL", column: 0);
+        if (mode.Count != 1 || !string.Equals(mode[0], "wal", StringComparison.OrdinalIgnoreCase))
         {
-            _log.Warning("analytics database " + DatabasePath + " stays in journal mode " + mode + "; commits may wait on readers");
+            _log.Warning("analytics database " + DatabasePath + " stays in journal mode " + string.Join(",", mode)
+                + "; commits may wait on readers");
         }
 
         Exec("PRAGMA synchronous = NORMAL");
@@ -319,14 +325,10 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         Exec("BEGIN IMMEDIATE");
         try
         {
-            using (var create = connection.CreateCommand())
-            {
-                create.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, time TEXT NOT NULL, "
-                    + "run_id TEXT NOT NULL, event TEXT NOT NULL, params TEXT NOT NULL)";
-                create.ExecuteNonQuery();
-            }
-
-            CheckColumns(connection);
+            using var create = connection.CreateCommand();
+            create.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, time TEXT NOT NULL, "
+                + "run_id TEXT NOT NULL, event TEXT NOT NULL, params TEXT NOT NULL)";
+            create.ExecuteNonQuery();
             Exec("COMMIT");
         }
         catch
@@ -346,22 +348,46 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         _log.Info("analytics database " + DatabasePath + " opened for run " + RunId);
     }
 
-    private static void CheckColumns(SqliteConnection connection)
+    private void CheckHeader()
     {
-        var found = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        using (var info = connection.CreateCommand())
+        if (!LooksLikeDatabase(DatabasePath))
         {
-            info.CommandText = "PRAGMA table_info(events)";
-            using var reader = info.ExecuteReader();
-            while (reader.Read())
-            {
-                found.Add(reader.GetString(1));
-            }
+            throw new SqliteException("file is not a database", raw.SQLITE_NOTADB);
+        }
+    }
+
+    /// <summary>
+    /// False when <paramref name="path"/> is a file that does not start as every SQLite database does; true for a
+    /// missing or empty file, which SQLite treats as a new database.
+    /// </summary>
+    internal static bool LooksLikeDatabase(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        int read;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+
+        return read == 0 || header[..read].SequenceEqual(SqliteHeader);
+    }
+
+    // No events table yet is fine (it is created); one without our columns belongs to someone else.
+    private static void CheckColumns(List<string> found)
+    {
+        if (found.Count == 0)
+        {
+            return;
         }
 
         foreach (var column in Columns)
         {
-            if (!found.Contains(column))
+            if (!found.Contains(column, StringComparer.OrdinalIgnoreCase))
             {
                 throw new ForeignDatabaseException("its events table has no " + column + " column");
             }
@@ -380,30 +406,24 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         }
     }
 
-    private string Scalar(string sql)
+    private List<string> Strings(string sql, int column)
     {
         var db = _connection!.Handle!;
         var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
-        if (rc != raw.SQLITE_OK)
-        {
-            statement.Dispose();
-            throw Failure(db, rc);
-        }
-
         using (statement)
         {
-            rc = raw.sqlite3_step(statement);
-            if (rc == raw.SQLITE_ROW)
+            if (rc != raw.SQLITE_OK)
             {
-                return raw.sqlite3_column_text(statement, 0).utf8_to_string() ?? "";
+                throw Failure(db, rc);
             }
 
-            if (rc == raw.SQLITE_DONE)
+            var values = new List<string>();
+            while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
             {
-                return "";
+                values.Add(raw.sqlite3_column_text(statement, column).utf8_to_string() ?? "");
             }
 
-            throw Failure(db, rc);
+            return rc == raw.SQLITE_DONE ? values : throw Failure(db, rc);
         }
     }
 
