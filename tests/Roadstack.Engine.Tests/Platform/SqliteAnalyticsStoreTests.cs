@@ -242,10 +242,17 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
         var big = new string('x', 3000);
         for (var i = 0; i < 5; i++) Report(store, "skin_unlock", ("skin_name", big + i));
         store.SendBufferNow();
-        store.Dispose();
 
         Assert.Equal(1, store.RowsWritten);
         Assert.Equal(["level_start"], Rows(DbPath).Select(r => r.Event));
+
+        // One such event alone fits: the batch failed part way through, and its first rows went with it.
+        Report(store, "level_start", ("level", 2), ("pad", big));
+        store.SendBufferNow();
+        store.Dispose();
+
+        Assert.Equal(2, store.RowsWritten);
+        Assert.Equal(["level_start", "level_start"], Rows(DbPath).Select(r => r.Event));
         var lost = LostLines;
         Assert.Equal(5, lost.Count);
         Assert.All(lost, l => Assert.StartsWith("analytics event lost (the database or disk is full (SQLite error 13)): " + Time + " skin_unlock {\"skin_name\":\"xxx", l));
@@ -306,6 +313,46 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
 
         Assert.Equal("garbage that cannot be moved aside", File.ReadAllText(DbPath));
         Assert.Equal([SqliteAnalyticsStore.DefaultFileName], _folder.FileNames());
+    }
+
+    [UnprivilegedFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_read_only_folder_is_no_damage_the_game_goes_on_and_each_event_is_logged_with_the_reason()
+    {
+        var empty = Path.Combine(_folder.Path, "empty");
+        var kept = Path.Combine(_folder.Path, "kept");
+        using (var earlier = Open(folder: kept))
+        {
+            Report(earlier, "level_start", ("level", 1));
+        }
+
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(empty);
+        File.SetUnixFileMode(empty, readOnly);
+        File.SetUnixFileMode(kept, readOnly);
+        try
+        {
+            foreach (var folder in new[] { empty, kept })
+            {
+                var store = Open(folder: folder);
+                Report(store, "level_start", ("level", 2));
+                store.SendBufferNow();
+                Report(store, "skin_unlock", ("skin_name", "cap"), ("unlock_type", "lootbox"));
+                store.Dispose();
+                Assert.Equal(0, store.RowsWritten);
+            }
+        }
+        finally
+        {
+            File.SetUnixFileMode(empty, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(kept, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        Assert.Equal(4, LostLines.Count);
+        Assert.All(LostLines, l => Assert.Matches(@"^analytics event lost \(.*(read-only|cannot be opened).*\): ", l));
+        Assert.Empty(Directory.GetFileSystemEntries(empty));
+        Assert.Equal(["{\"level\":1}"], Rows(Path.Combine(kept, SqliteAnalyticsStore.DefaultFileName)).Select(r => r.Params));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(kept), n => n.Contains(".corrupt-"));
     }
 
     // A real database with one row whose table page is then overwritten: it opens, and fails on the first write.
