@@ -14,19 +14,42 @@ public sealed class AnalyticsTests : IDisposable
     private string DbPath => _data.File("analytics.db");
 
     [Fact]
-    public void Every_level_start_is_a_row_in_the_data_folders_database_with_one_run_id_per_process()
+    public void An_autoplayed_run_leaves_a_row_per_level_start_and_finish_that_agrees_with_its_report()
     {
-        var first = StartLevel(seed: 5);
-        var second = StartLevel(seed: 6);
+        var played = Report(GameProcess.Run(["--headless", "--autoplay", "--frames", "20000", "--report", "--seed", "3",
+            "--data-dir", _data.Path], display: ""));
+        var next = Report(StartLevel(seed: 6));
 
         var rows = Rows();
-        Assert.Equal(["level_start", "level_start"], rows.Select(r => r.Event));
-        // Stored level 1 is shown, and reported, as level 2.
-        Assert.All(rows, r => Assert.Equal("{\"level\":2}", r.Params));
+        var firstRun = rows.Where(r => r.RunId == rows[0].RunId).ToList();
+        var secondRun = rows.Skip(firstRun.Count).ToList();
+        Assert.Equal(played.GetProperty("analyticsEvents").GetInt32(), firstRun.Count);
+        Assert.Equal(next.GetProperty("analyticsEvents").GetInt32(), secondRun.Count);
+        Assert.All(secondRun, r => Assert.NotEqual(rows[0].RunId, r.RunId));
+        Assert.Single(secondRun.Select(r => r.RunId).Distinct());
         Assert.All(rows, r => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", r.Time));
-        Assert.NotEqual(rows[0].RunId, rows[1].RunId);
-        Assert.Equal(1, AnalyticsEvents(first));
-        Assert.Equal(1, AnalyticsEvents(second));
+
+        // Start, finish, start, finish...: each level shown from 1, the next one after a win, the same after a loss.
+        var levelRows = firstRun.Where(r => r.Event is "level_start" or "level_finish").ToList();
+        Assert.Equal(levelRows.Select((_, i) => i % 2 == 0 ? "level_start" : "level_finish"), levelRows.Select(r => r.Event));
+        var finishes = levelRows.Where(r => r.Event == "level_finish").Select(r => JsonDocument.Parse(r.Params).RootElement).ToList();
+        var starts = levelRows.Where(r => r.Event == "level_start").Select(r => JsonDocument.Parse(r.Params).RootElement).ToList();
+        Assert.True(finishes.Count >= 2, finishes.Count + " levels finished");
+        Assert.Equal(played.GetProperty("levelsFinished").GetInt32(), finishes.Count);
+        Assert.Equal(played.GetProperty("wins").GetInt32(), finishes.Count(f => f.GetProperty("result").GetString() == "win"));
+        Assert.Equal(1, starts[0].GetProperty("level").GetInt32());
+        for (var i = 0; i < finishes.Count; i++)
+        {
+            var level = starts[i].GetProperty("level").GetInt32();
+            Assert.Equal(level, finishes[i].GetProperty("level").GetInt32());
+            Assert.False(string.IsNullOrEmpty(finishes[i].GetProperty("skin_name").GetString()));
+            if (i + 1 < starts.Count)
+                Assert.Equal(finishes[i].GetProperty("result").GetString() == "win" ? level + 1 : level, starts[i + 1].GetProperty("level").GetInt32());
+        }
+        Assert.Equal((int)played.GetProperty("lastLevelTime").GetDouble(), finishes[^1].GetProperty("time").GetInt32());
+
+        // The second launch, sent to level 1, reports it as players see it: level 2.
+        Assert.Equal(["{\"level\":2}"], secondRun.Where(r => r.Event == "level_start").Select(r => r.Params));
         // Closed cleanly: the write-ahead log was folded back in.
         Assert.False(File.Exists(DbPath + "-wal"));
     }
@@ -91,7 +114,7 @@ public sealed class AnalyticsTests : IDisposable
 
         var run = StartLevel(seed: 5);
 
-        Assert.Equal(1, AnalyticsEvents(run));
+        Assert.Equal(1, Report(run).GetProperty("analyticsEvents").GetInt32());
         var aside = Assert.Single(Directory.GetFiles(_data.Path, "analytics.db.corrupt-*"));
         Assert.Equal("not a database, just a note someone left here\n", File.ReadAllText(aside));
         Assert.Single(Rows());
@@ -106,10 +129,11 @@ public sealed class AnalyticsTests : IDisposable
         return result;
     }
 
-    private static long AnalyticsEvents(GameProcess.Result result)
+    private static JsonElement Report(GameProcess.Result result)
     {
+        Assert.True(result.ExitCode == 0, result.All);
         using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.GetProperty("analyticsEvents").GetInt64();
+        return json.RootElement.Clone();
     }
 
     // The lines of the table whose header starts with header, up to the blank line after it.
