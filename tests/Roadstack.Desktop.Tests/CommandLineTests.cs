@@ -38,7 +38,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var help = GameProcess.Run(["--help"], display: "");
         Assert.Equal(0, help.ExitCode);
-        foreach (var option in new[] { "--seed", "--data-dir", "--windowed", "--fullscreen", "--fps", "--headless", "--frames", "--screenshot", "--report" })
+        foreach (var option in new[] { "--seed", "--data-dir", "--windowed", "--fullscreen", "--fps", "--headless", "--frames", "--screenshot", "--report", "--analytics" })
             Assert.Contains(option, help.Output);
 
         var version = GameProcess.Run(["--version"], display: "");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
@@ -5,11 +6,15 @@ using Roadstack.Engine.Storage;
 namespace Roadstack.Desktop.Hosting;
 
 /// <summary>
-/// One run of the game, window or not: the data folder, the log file, the settings store and the world, built
-/// from the launch options. The window and the headless runner both drive it frame by frame.
+/// One run of the game, window or not: the data folder, the log file, the settings store, the analytics database
+/// and the world, built from the launch options. The window and the headless runner both drive it frame by frame.
 /// </summary>
 public sealed class GameSession
 {
+    /// <summary>Written on every analytics row of this process, so one player's sessions can be told apart.</summary>
+    public static readonly string RunId = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)
+        + "-" + Guid.NewGuid().ToString("N")[..8];
+
     private readonly LaunchOptions _options;
     private readonly ISceneBuilder _builder;
     private bool _shutDown;
@@ -22,8 +27,9 @@ public sealed class GameSession
         Log = new DebugLog();
         Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
         Store = new FileSettingsStore(DataFolderPath, Log);
+        Analytics = new SqliteAnalyticsStore(DataFolderPath, RunId, Log);
         // A shipped game keeps going past a faulty handler; the log says what broke.
-        World = new GameWorld(Store, options.Seed, Log, builder) { ErrorPolicy = ErrorPolicy.LogAndContinue };
+        World = new GameWorld(Store, options.Seed, Log, builder) { ErrorPolicy = ErrorPolicy.LogAndContinue, Analytics = Analytics };
     }
 
     public string DataFolderPath { get; }
@@ -31,6 +37,9 @@ public sealed class GameSession
     public DebugLog Log { get; }
 
     public FileSettingsStore Store { get; }
+
+    /// <summary>The analytics database the world reports to; a database that fails never stops the game.</summary>
+    public SqliteAnalyticsStore Analytics { get; }
 
     public GameWorld World { get; }
 
@@ -70,16 +79,27 @@ public sealed class GameSession
         report.Set("roots", World.Roots.Count);
         report.Set("targetFps", EffectiveTargetFrameRate);
         report.Set("dataDir", DataFolderPath);
+        // What is still buffered is committed first, so the count is what this run left in the database.
+        Analytics.SendBufferNow();
+        report.Set("analyticsEvents", Analytics.RowsWritten);
         if (_builder is IRunReportContributor contributor) contributor.Contribute(World, report);
         return report;
     }
 
-    /// <summary>Writes the settings store and closes the log; safe to call twice.</summary>
+    /// <summary>Writes the settings store, commits the last analytics events and closes the log; safe to call twice.</summary>
     public void Shutdown()
     {
         if (_shutDown) return;
         _shutDown = true;
-        World.Shutdown();
+        try
+        {
+            World.Shutdown();
+        }
+        finally
+        {
+            // After the world: its last destroy handlers may still report.
+            Analytics.Dispose();
+        }
         Log.Info("Roadstack closed cleanly.");
         Log.Dispose();
     }

@@ -33,6 +33,10 @@ public static class LaunchCommandLine
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
+        var analytics = new Option<bool>("--analytics")
+        {
+            Description = "Print a summary of the analytics recorded in the data folder (events, levels, win rate, advert fill) and exit.",
+        };
 
         level.Validators.Add(r =>
         {
@@ -59,6 +63,7 @@ public static class LaunchCommandLine
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
             seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, debug, fixedFrame, showcase,
+            analytics,
         };
         root.Validators.Add(r =>
         {
@@ -70,6 +75,7 @@ public static class LaunchCommandLine
         LaunchOptions? options = null;
         root.SetAction(result =>
         {
+            if (result.GetValue(analytics)) return AnalyticsCommand.Print(result.GetValue(dataDir), output, error);
             options = new LaunchOptions(
                 Seed: result.GetValue(seed) ?? ClockSeed(),
                 DataDir: result.GetValue(dataDir),

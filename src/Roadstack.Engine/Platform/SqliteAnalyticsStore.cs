@@ -1,0 +1,662 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Roadstack.Engine.Platform;
+
+/// <summary>
+/// The analytics service the desktop game uses: events are kept in a SQLite database in the data folder, one row
+/// per event, so a designer can read them later (see <see cref="AnalyticsSummary"/>).
+/// </summary>
+/// <remarks>
+/// <para>The database is <c>analytics.db</c> in WAL mode with one table:</para>
+/// <code>
+/// events(id INTEGER PRIMARY KEY, time TEXT, run_id TEXT, event TEXT, params TEXT)
+/// </code>
+/// <para><c>time</c> is when <see cref="ReportEvent"/> was called, UTC, ISO-8601 to the millisecond
+/// (<c>2025-06-01T10:20:30.123Z</c>); <c>run_id</c> is the text given to the constructor; <c>params</c> is a JSON
+/// object holding the parameters in the order given, integers as numbers, booleans as booleans, text as strings
+/// (other numbers are written as numbers, <see langword="null"/> as null, anything else as its invariant text).</para>
+/// <para><b>When things happen.</b> <see cref="ReportEvent"/> only adds the event to a buffer in memory (no I/O, safe
+/// on the frame). <see cref="SendBufferNow"/> writes the whole buffer in one transaction; <see cref="Dispose"/>
+/// does the same with what is left, then closes the database. Commits do not wait for the disk (WAL with
+/// <c>synchronous=NORMAL</c>): a crash of the game keeps every committed batch, a power cut may lose the last few.</para>
+/// <para><b>Failures never reach the game.</b> The database is opened by the constructor; a lock held by another
+/// program is waited on for at most <see cref="BusyTimeoutMilliseconds"/>. A file that is not a database, a
+/// damaged database, an <c>events</c> table of another shape, or a folder named <c>analytics.db</c> is moved aside
+/// to <c>analytics.db.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC, with <c>-1</c>, <c>-2</c>… appended if taken; its
+/// <c>-wal</c> and <c>-shm</c> files go along) and a new database is started; if it cannot be moved, nothing is
+/// written over it this session. Any other failure (locked, disk full, read-only or missing folder) is one error
+/// line in the log; the database is opened again at the next send. A batch that cannot be committed is not kept:
+/// each of its events is written to the log, one warning line per event with the reason, its time, name and
+/// parameters, so nothing vanishes silently.</para>
+/// <para>Not thread-safe; use from the game thread.</para>
+/// </remarks>
+public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
+{
+    /// <summary>File name of the database inside the data folder.</summary>
+    public const string DefaultFileName = "analytics.db";
+
+    /// <summary>The longest a statement waits on a lock held by another program before giving up.</summary>
+    public const int BusyTimeoutMilliseconds = 100;
+
+    /// <summary>
+    /// How many unsent events the buffer holds; past that, further events go to the log as lost until the next
+    /// send, so a game that never sends cannot grow without bound.
+    /// </summary>
+    public const int MaxPendingEvents = 10_000;
+
+    private const string CorruptMarker = ".corrupt-";
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+    private static readonly string[] Columns = ["time", "run_id", "event", "params"];
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+
+    private readonly DebugLog _log;
+    private readonly Func<DateTime> _utcNow;
+    private readonly int? _maxPageCount;
+    private readonly List<PendingEvent> _pending = [];
+    private readonly ArrayBufferWriter<byte> _json = new(256);
+    private readonly Utf8JsonWriter _writer;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _insert;
+    private string? _disabledReason;
+    private bool _failing;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens (or creates) <c>analytics.db</c> in <paramref name="folder"/>, creating the folder if missing. Never
+    /// throws for a missing, locked or damaged database: what happened is in <paramref name="log"/>.
+    /// </summary>
+    /// <param name="folder">The data folder, usually from <see cref="Storage.DataFolder.Resolve(string?)"/>.</param>
+    /// <param name="runId">Written on every row, so the events of one run of the game can be told apart.</param>
+    /// <param name="log">Where failures and lost events are reported.</param>
+    public SqliteAnalyticsStore(string folder, string runId, DebugLog log)
+        : this(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null)
+    {
+    }
+
+    // maxPageCount caps the database's size in pages, so a test can fill the "disk".
+    internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(runId);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(utcNow);
+        _log = log;
+        _utcNow = utcNow;
+        _maxPageCount = maxPageCount;
+        _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        RunId = runId;
+        Folder = Path.GetFullPath(folder);
+        DatabasePath = Path.Combine(Folder, DefaultFileName);
+        var failure = TryOpen();
+        if (failure is not null && _disabledReason is null)
+        {
+            NoteFailure("analytics database " + DatabasePath + " could not be opened (" + failure
+                + "); events will go to the log until it can be");
+        }
+    }
+
+    /// <summary>Full path of the data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>Full path of the database file.</summary>
+    public string DatabasePath { get; }
+
+    /// <summary>The run id written on every row.</summary>
+    public string RunId { get; }
+
+    /// <summary>Rows this instance has committed to the database.</summary>
+    public int RowsWritten { get; private set; }
+
+    /// <summary>Events reported and not yet sent.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Whether the database is open right now (it is reopened at the next send after a failure).</summary>
+    public bool IsOpen => _connection is not null;
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// Buffers the event with the current UTC time; touches no file. A missing name or list, a full buffer or a
+    /// closed store is one warning line, never an exception.
+    /// </remarks>
+    public void ReportEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
+        if (eventName is null)
+        {
+            _log.Warning("analytics event without a name ignored");
+            return;
+        }
+
+        var time = _utcNow();
+        var json = ToJson(eventName, parameters);
+        if (json is null)
+        {
+            return;
+        }
+
+        var pending = new PendingEvent(time, eventName, json);
+        if (_disposed)
+        {
+            Lose(pending, "the analytics store is closed");
+        }
+        else if (_pending.Count >= MaxPendingEvents)
+        {
+            Lose(pending, "the buffer already holds " + MaxPendingEvents.ToString(CultureInfo.InvariantCulture) + " unsent events");
+        }
+        else
+        {
+            _pending.Add(pending);
+        }
+    }
+
+    /// <inheritdoc />
+    /// <remarks>
+    /// Commits every buffered event in one transaction and empties the buffer; does nothing when it is empty. On
+    /// failure the batch is written to the log event by event (see the class remarks) and the buffer is emptied too.
+    /// </remarks>
+    public void SendBufferNow()
+    {
+        if (_pending.Count > 0)
+        {
+            Commit();
+        }
+    }
+
+    /// <summary>Commits what is still buffered, then closes the database. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_pending.Count > 0)
+        {
+            Commit();
+        }
+
+        Close();
+        _disposed = true;
+    }
+
+    private void Commit()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var failure = TryOpen();
+            if (failure is null)
+            {
+                try
+                {
+                    WriteBatch();
+                    RowsWritten += _pending.Count;
+                    _pending.Clear();
+                    if (_failing)
+                    {
+                        _failing = false;
+                        _log.Info("analytics events saved to " + DatabasePath + " again");
+                    }
+
+                    return;
+                }
+                catch (Exception e) when (IsStoreFailure(e))
+                {
+                    Close();
+                    failure = Reason(e);
+                    // Damage found while writing: set the file aside and give the batch one go at a new database.
+                    if (attempt == 0 && IsUnreadable(e) && SetAside(failure))
+                    {
+                        continue;
+                    }
+                }
+            }
+
+            NoteFailure("analytics events could not be saved to " + DatabasePath + " (" + failure + "); "
+                + _pending.Count.ToString(CultureInfo.InvariantCulture) + " events lost, listed below");
+            foreach (var pending in _pending)
+            {
+                Lose(pending, failure);
+            }
+
+            _pending.Clear();
+            return;
+        }
+    }
+
+    private void WriteBatch()
+    {
+        Exec("BEGIN IMMEDIATE");
+        try
+        {
+            var insert = _insert!;
+            foreach (var pending in _pending)
+            {
+                insert.Parameters[0].Value = pending.Time.ToString(TimeFormat, CultureInfo.InvariantCulture);
+                insert.Parameters[1].Value = RunId;
+                insert.Parameters[2].Value = pending.Name;
+                insert.Parameters[3].Value = pending.Json;
+                insert.ExecuteNonQuery();
+            }
+
+            Exec("COMMIT");
+        }
+        catch
+        {
+            TryRollback();
+            throw;
+        }
+    }
+
+    /// <returns>Null when the database is open, else why not.</returns>
+    private string? TryOpen()
+    {
+        if (_connection is not null)
+        {
+            return null;
+        }
+
+        if (_disabledReason is not null)
+        {
+            return _disabledReason;
+        }
+
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                OpenConnection();
+                return null;
+            }
+            catch (Exception e) when (IsStoreFailure(e))
+            {
+                Close();
+                var reason = Reason(e);
+                if (attempt == 0 && IsUnreadable(e) && SetAside(reason))
+                {
+                    continue;
+                }
+
+                return _disabledReason ?? reason;
+            }
+        }
+    }
+
+    private void OpenConnection()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, and a damaged file must be closed to be moved aside.
+            Pooling = false,
+            // The provider's own retry on a lock lasts whole seconds (0 would be for ever); the locking statements
+            // below go straight to SQLite with its short busy timeout, this only bounds the rest.
+            DefaultTimeout = 1,
+        };
+        // SQLite would fold a write-ahead log left beside a file it cannot read into nothing and delete it on
+        // close, so a file that is plainly not a database is turned away before SQLite sees it.
+        CheckHeader();
+        var connection = new SqliteConnection(builder.ToString());
+        _connection = connection;
+        connection.Open();
+        Exec("PRAGMA busy_timeout = " + BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture));
+        // Look before changing anything: a file that is not ours is set aside as it was found.
+        CheckColumns(Strings("PRAGMA table_info(events)", column: 1));
+        var mode = Strings("PRAGMA journal_mode = WAL", column: 0);
+        if (mode.Count != 1 || !string.Equals(mode[0], "wal", StringComparison.OrdinalIgnoreCase))
+        {
+            _log.Warning("analytics database " + DatabasePath + " stays in journal mode " + string.Join(",", mode)
+                + "; commits may wait on readers");
+        }
+
+        Exec("PRAGMA synchronous = NORMAL");
+        if (_maxPageCount is int pages)
+        {
+            Exec("PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Exec("BEGIN IMMEDIATE");
+        try
+        {
+            using var create = connection.CreateCommand();
+            create.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, time TEXT NOT NULL, "
+                + "run_id TEXT NOT NULL, event TEXT NOT NULL, params TEXT NOT NULL)";
+            create.ExecuteNonQuery();
+            Exec("COMMIT");
+        }
+        catch
+        {
+            TryRollback();
+            throw;
+        }
+
+        var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO events (time, run_id, event, params) VALUES ($time, $run, $event, $params)";
+        insert.Parameters.Add("$time", SqliteType.Text);
+        insert.Parameters.Add("$run", SqliteType.Text);
+        insert.Parameters.Add("$event", SqliteType.Text);
+        insert.Parameters.Add("$params", SqliteType.Text);
+        insert.Prepare();
+        _insert = insert;
+        _log.Info("analytics database " + DatabasePath + " opened for run " + RunId);
+    }
+
+    private void CheckHeader()
+    {
+        if (!LooksLikeDatabase(DatabasePath))
+        {
+            throw new SqliteException("file is not a database", raw.SQLITE_NOTADB);
+        }
+    }
+
+    /// <summary>
+    /// False when <paramref name="path"/> is a file that does not start as every SQLite database does; true for a
+    /// missing or empty file, which SQLite treats as a new database.
+    /// </summary>
+    internal static bool LooksLikeDatabase(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+
+        Span<byte> header = stackalloc byte[16];
+        int read;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+
+        return read == 0 || header[..read].SequenceEqual(SqliteHeader);
+    }
+
+    // No events table yet is fine (it is created); one without our columns belongs to someone else.
+    private static void CheckColumns(List<string> found)
+    {
+        if (found.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var column in Columns)
+        {
+            if (!found.Contains(column, StringComparer.OrdinalIgnoreCase))
+            {
+                throw new ForeignDatabaseException("its events table has no " + column + " column");
+            }
+        }
+    }
+
+    // Statements that may wait on another program's lock go to SQLite directly: the provider would retry them
+    // for a whole second, SQLite gives up after the busy timeout.
+    private void Exec(string sql)
+    {
+        var db = _connection!.Handle!;
+        var rc = raw.sqlite3_exec(db, sql);
+        if (rc != raw.SQLITE_OK)
+        {
+            throw Failure(db, rc);
+        }
+    }
+
+    private List<string> Strings(string sql, int column)
+    {
+        var db = _connection!.Handle!;
+        var rc = raw.sqlite3_prepare_v2(db, sql, out var statement);
+        using (statement)
+        {
+            if (rc != raw.SQLITE_OK)
+            {
+                throw Failure(db, rc);
+            }
+
+            var values = new List<string>();
+            while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
+            {
+                values.Add(raw.sqlite3_column_text(statement, column).utf8_to_string() ?? "");
+            }
+
+            return rc == raw.SQLITE_DONE ? values : throw Failure(db, rc);
+        }
+    }
+
+    private static SqliteException Failure(sqlite3 db, int rc)
+    {
+        var message = raw.sqlite3_errmsg(db).utf8_to_string();
+        return new SqliteException("SQLite Error " + rc.ToString(CultureInfo.InvariantCulture) + ": '" + message + "'.",
+            rc, raw.sqlite3_extended_errcode(db));
+    }
+
+    private void TryRollback()
+    {
+        var db = _connection?.Handle;
+        if (db is not null && raw.sqlite3_get_autocommit(db) == 0)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK");
+        }
+    }
+
+    private void Close()
+    {
+        var insert = _insert;
+        var connection = _connection;
+        _insert = null;
+        _connection = null;
+        try
+        {
+            insert?.Dispose();
+            connection?.Dispose();
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            // Closing writes nothing that was not committed already; a failure here loses no event.
+        }
+    }
+
+    private bool SetAside(string reason)
+    {
+        var stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = DatabasePath + CorruptMarker + stamp;
+        string? failure = null;
+        for (var n = 0; n < 1000; n++)
+        {
+            var target = n == 0 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (Taken(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (Directory.Exists(DatabasePath))
+                {
+                    Directory.Move(DatabasePath, target);
+                }
+                else
+                {
+                    File.Move(DatabasePath, target, overwrite: false);
+                }
+            }
+            catch (IOException) when (Taken(target))
+            {
+                // Taken between the check and the move: try the next number.
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+                break;
+            }
+
+            // A write-ahead log left beside a new database would be replayed into it, so it goes along.
+            failure = MoveCompanions(target);
+            if (failure is not null)
+            {
+                break;
+            }
+
+            _log.Warning("analytics database " + DatabasePath + " could not be read (" + reason + "); moved it aside to " + target);
+            return true;
+        }
+
+        _disabledReason = "analytics are off this session: " + DatabasePath + " could not be read nor moved aside";
+        NoteFailure("analytics database " + DatabasePath + " could not be read (" + reason + ") nor moved aside ("
+            + (failure ?? "no free name") + "); events will go to the log this session so it is not overwritten");
+        return false;
+    }
+
+    private string? MoveCompanions(string target)
+    {
+        foreach (var suffix in Companions)
+        {
+            var companion = DatabasePath + suffix;
+            if (!File.Exists(companion))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(companion, target + suffix, overwrite: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return companion + ": " + e.Message;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private bool IsUnreadable(Exception e) => e switch
+    {
+        ForeignDatabaseException => true,
+        SqliteException s => s.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT
+            || (s.SqliteErrorCode == raw.SQLITE_CANTOPEN && Directory.Exists(DatabasePath)),
+        _ => false,
+    };
+
+    private static bool IsStoreFailure(Exception e) =>
+        e is SqliteException or ForeignDatabaseException or IOException or UnauthorizedAccessException or NotSupportedException
+            or DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException;
+
+    private string Reason(Exception e)
+    {
+        if (e is SqliteException s)
+        {
+            var code = " (SQLite error " + s.SqliteErrorCode.ToString(CultureInfo.InvariantCulture) + ")";
+            return s.SqliteErrorCode switch
+            {
+                raw.SQLITE_BUSY or raw.SQLITE_LOCKED => "the database is locked by another program" + code,
+                raw.SQLITE_FULL => "the database or disk is full" + code,
+                raw.SQLITE_READONLY => "the database or its folder is read-only" + code,
+                raw.SQLITE_NOTADB => "the file is not a database" + code,
+                raw.SQLITE_CORRUPT => "the database is damaged" + code,
+                raw.SQLITE_CANTOPEN when Directory.Exists(DatabasePath) => "it is a folder, not a file" + code,
+                raw.SQLITE_CANTOPEN => "the file cannot be opened or created" + code,
+                _ => s.Message,
+            };
+        }
+
+        if (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
+        {
+            return "SQLite could not be loaded: " + e.Message;
+        }
+
+        return e.Message;
+    }
+
+    private void NoteFailure(string line)
+    {
+        _failing = true;
+        _log.Error(line);
+    }
+
+    private void Lose(PendingEvent pending, string reason) =>
+        _log.Warning("analytics event lost (" + reason + "): " + pending.Time.ToString(TimeFormat, CultureInfo.InvariantCulture)
+            + " " + pending.Name + " " + pending.Json);
+
+    private string? ToJson(string eventName, IReadOnlyList<KeyValuePair<string, object>>? parameters)
+    {
+        _json.ResetWrittenCount();
+        _writer.Reset(_json);
+        string? odd = null;
+        try
+        {
+            _writer.WriteStartObject();
+            if (parameters is null)
+            {
+                odd = "no parameter list";
+            }
+            else
+            {
+                for (var i = 0; i < parameters.Count; i++)
+                {
+                    var (key, value) = parameters[i];
+                    if (!WriteValue(key ?? "", value))
+                    {
+                        odd ??= "parameter " + key + " of type " + value.GetType().Name + ", written as text";
+                    }
+                }
+            }
+
+            _writer.WriteEndObject();
+            _writer.Flush();
+        }
+        catch (ArgumentException e)
+        {
+            _log.Warning("analytics event " + eventName + " ignored: its parameters cannot be written as JSON (" + e.Message + ")");
+            return null;
+        }
+
+        if (odd is not null)
+        {
+            _log.Warning("analytics event " + eventName + " came with " + odd);
+        }
+
+        return Encoding.UTF8.GetString(_json.WrittenSpan);
+    }
+
+    /// <returns>False when the value is of a type events do not carry and was written as its text.</returns>
+    private bool WriteValue(string key, object? value)
+    {
+        switch (value)
+        {
+            case string s: _writer.WriteString(key, s); break;
+            case int n: _writer.WriteNumber(key, n); break;
+            case bool b: _writer.WriteBoolean(key, b); break;
+            case null: _writer.WriteNull(key); break;
+            case long n: _writer.WriteNumber(key, n); break;
+            case uint n: _writer.WriteNumber(key, n); break;
+            case short n: _writer.WriteNumber(key, n); break;
+            case ushort n: _writer.WriteNumber(key, n); break;
+            case byte n: _writer.WriteNumber(key, n); break;
+            case sbyte n: _writer.WriteNumber(key, n); break;
+            case ulong n: _writer.WriteNumber(key, n); break;
+            case decimal m: _writer.WriteNumber(key, m); break;
+            case double d when double.IsFinite(d): _writer.WriteNumber(key, d); break;
+            case float f when float.IsFinite(f): _writer.WriteNumber(key, f); break;
+            // JSON has no NaN or infinity: written as text, the way the settings file does.
+            case double d: _writer.WriteString(key, d.ToString(CultureInfo.InvariantCulture)); break;
+            case float f: _writer.WriteString(key, f.ToString(CultureInfo.InvariantCulture)); break;
+            default:
+                _writer.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                return false;
+        }
+
+        return true;
+    }
+
+    private readonly record struct PendingEvent(DateTime Time, string Name, string Json);
+
+    private sealed class ForeignDatabaseException(string message) : Exception(message);
+}
