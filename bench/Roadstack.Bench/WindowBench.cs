@@ -44,6 +44,7 @@ public static class WindowBench
             Console.WriteLine(bare.Describe("bare raylib"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  ratio engine/bare: median {engine.Median / bare.Median:0.00}, p99 {engine.P99 / bare.P99:0.00} (goal <= 1.25); before swap median {engine.SubmitMedian / bare.SubmitMedian:0.00}; engine managed bytes/frame {engine.BytesPerFrame:0.#} (goal 0)"));
+            WindowBenchRace.Run();
         }
         finally
         {

@@ -34,7 +34,8 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
+        var drawCalls = new DrawCallTally();
         var input = new DesktopInput();
         var pacing = new FramePacing();
         var exitCode = 0;
@@ -59,6 +60,7 @@ public static class DesktopApp
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world, renderWidth, renderHeight);
+                drawCalls.Add(renderer.LastDrawCount);
                 var last = session.FrameLimitReached;
                 if (screenshotRequest is not null)
                 {
@@ -74,6 +76,9 @@ public static class DesktopApp
                 var report = session.BuildReport("window");
                 report.Set("width", Raylib.GetRenderWidth());
                 report.Set("height", Raylib.GetRenderHeight());
+                // Median over the run's frames, the menus included.
+                report.Set("drawCalls", drawCalls.Median);
+                report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
                 output.WriteLine(report.ToJson());
             }
         }

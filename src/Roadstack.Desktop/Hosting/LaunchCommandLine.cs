@@ -32,6 +32,7 @@ public static class LaunchCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined)." };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
+        var perPart = new Option<bool>("--per-part-draw") { Description = "Draw each model part on its own instead of merged meshes (slower; for comparison)." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
         var analytics = new Option<bool>("--analytics")
         {
@@ -63,7 +64,7 @@ public static class LaunchCommandLine
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
             seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, debug, fixedFrame, showcase,
-            analytics,
+            analytics, perPart,
         };
         root.Validators.Add(r =>
         {
@@ -92,7 +93,8 @@ public static class LaunchCommandLine
                 AutoSteer: result.GetValue(autosteer),
                 Debug: result.GetValue(debug),
                 FixedFrame: result.GetValue(fixedFrame),
-                AutoPlay: result.GetValue(autoplay));
+                AutoPlay: result.GetValue(autoplay),
+                PerPartDraw: result.GetValue(perPart));
             return 0;
         });
 

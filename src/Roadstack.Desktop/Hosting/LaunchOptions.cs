@@ -18,6 +18,7 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="FixedFrame">In a window, give every frame the frame time of the target rate, as headless runs do, so a
 /// seed and inputs replay the same picture however fast the machine draws.</param>
 /// <param name="AutoPlay">Play unattended level after level: start, drive and tap through every menu.</param>
+/// <param name="PerPartDraw">Draw every model part on its own instead of the merged meshes, to compare pictures and costs.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -34,7 +35,8 @@ public sealed record LaunchOptions(
     bool AutoSteer = false,
     bool Debug = false,
     bool FixedFrame = false,
-    bool AutoPlay = false)
+    bool AutoPlay = false,
+    bool PerPartDraw = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

@@ -5,9 +5,35 @@ namespace Roadstack.Desktop.Rendering;
 /// <summary>
 /// Our mesh shader: one directional light plus ambient, per pixel, then exponential-squared fog towards the fog
 /// colour by distance from the eye. raylib fills mvp, matModel, matNormal and colDiffuse itself when drawing a mesh.
+/// The instanced variant takes each copy's placement from a per-instance matrix instead, for merged meshes drawn
+/// many at once; the colour rides in that matrix's spare bottom row (an affine placement always has 0, 0, 0, 1
+/// there), so copies of one mesh in different colours still share a draw.
 /// </summary>
 public sealed unsafe class LitShader
 {
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            mat4 placement = instanceTransform;
+            tint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            placement[3][3] = 1.0;
+            worldPos = vec3(placement * vec4(vertexPosition, 1.0));
+            worldNormal = mat3(transpose(inverse(placement))) * vertexNormal;
+            gl_Position = mvp * vec4(worldPos, 1.0);
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -65,12 +91,21 @@ public sealed unsafe class LitShader
     private float _lastEmissive = float.NaN;
     private float _lastUnlit = float.NaN;
 
+    /// <param name="instanced">True for the variant that places each instance by its own matrix (raylib's instanced draw).</param>
+    public LitShader(bool instanced = false) => Instanced = instanced;
+
+    public bool Instanced { get; }
+
     public Shader Shader { get; private set; }
 
     public void Load()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
+        var fragment = Instanced ? FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 tint;").Replace("colDiffuse", "tint") : FragmentSource;
+        var shader = Raylib.LoadShaderFromMemory(Instanced ? InstancedVertexSource : VertexSource, fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
+        // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
+        if (Instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        Shader = shader;
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");

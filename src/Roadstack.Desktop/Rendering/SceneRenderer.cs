@@ -13,6 +13,7 @@ namespace Roadstack.Desktop.Rendering;
 public sealed class SceneRenderer
 {
     private readonly LitShader _shader = new();
+    private readonly LitShader _instancedShader = new(instanced: true);
     private readonly PrimitiveMeshes _meshes = new();
     private readonly SpriteLibrary _sprites = new();
     private readonly FontLibrary _fonts = new();
@@ -20,26 +21,61 @@ public sealed class SceneRenderer
     private readonly Dictionary<string, RenderTexture2D> _targetsById = new(StringComparer.Ordinal);
     private readonly List<EngineCamera> _cameras = new(8);
     private readonly Func<string, Texture2D?> _targetLookup;
+    private MergedModelCache? _merged;
     private WorldPass? _world;
     private UiPass? _ui;
+    private bool _batched = true;
 
     public SceneRenderer() => _targetLookup = LookupTarget;
 
-    /// <summary>Model parts and particles drawn in the last frame.</summary>
+    /// <summary>Mesh draws (model slots or parts, and particles) issued in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>When set, the window's camera pass copies its instanced draws here (the window bench replays them).</summary>
+    public DrawRecording? Recording
+    {
+        get => _world?.Recording;
+        set
+        {
+            if (_world is not null) _world.Recording = value;
+        }
+    }
+
+    /// <summary>The instanced shader, for a bare loop that replays a <see cref="DrawRecording"/>.</summary>
+    public LitShader InstancedShader => _instancedShader;
+
+    /// <summary>True (the default) to draw models as merged meshes; false for a draw per part, to compare against.</summary>
+    public bool Batched
+    {
+        get => _batched;
+        set
+        {
+            _batched = value;
+            if (_world is not null) _world.Batched = value;
+        }
+    }
 
     public void Load(DebugLog log)
     {
         _shader.Load();
+        _instancedShader.Load();
         _meshes.Load();
         _sprites.Load();
         _fonts.Load(log);
-        _world = new WorldPass(_shader, _meshes);
+        _merged = new MergedModelCache(_meshes);
+        _world = new WorldPass(_shader, _instancedShader, _meshes, _merged) { Batched = _batched };
         _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log);
     }
 
     /// <summary>Draws the frame into the window's back buffer, sized <paramref name="width"/> × <paramref name="height"/> render pixels.</summary>
     public void Draw(GameWorld world, int width, int height)
+    {
+        DrawWorld(world, width, height);
+        DrawUi(world, width, height);
+    }
+
+    /// <summary>The first half of <see cref="Draw"/>: every camera's view (the bench times the halves apart).</summary>
+    public void DrawWorld(GameWorld world, int width, int height)
     {
         var worldPass = _world ?? throw new InvalidOperationException("The renderer is not loaded.");
         // raylib scales 2D drawing by the window's DPI; our UI already works in render pixels.
@@ -68,9 +104,15 @@ public sealed class SceneRenderer
             drawn += DrawCamera(world, worldPass, camera, width, height);
         }
         if (!anyOnScreen) Raylib.ClearBackground(world.Render.FogColor.ToColor());
-
-        _ui!.Draw(world, width, height);
         LastDrawCount = drawn;
+    }
+
+    /// <summary>The second half of <see cref="Draw"/>: the UI on top of the world.</summary>
+    public void DrawUi(GameWorld world, int width, int height)
+    {
+        var ui = _ui ?? throw new InvalidOperationException("The renderer is not loaded.");
+        ui.Draw(world, width, height);
+        _merged!.EndFrame();
     }
 
     public void Unload()
@@ -79,9 +121,12 @@ public sealed class SceneRenderer
         _targets.Clear();
         _targetsById.Clear();
         _world?.Unload();
+        _merged?.Unload();
+        _merged = null;
         _fonts.Unload();
         _sprites.Unload();
         _meshes.Unload();
+        _instancedShader.Unload();
         _shader.Unload();
         _world = null;
         _ui = null;

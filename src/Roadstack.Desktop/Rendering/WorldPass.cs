@@ -15,24 +15,48 @@ public sealed unsafe class WorldPass
     private static readonly Rgba MissingMaterialColor = new(0.75f, 0.75f, 0.75f);
 
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader;
     private readonly PrimitiveMeshes _meshes;
+    private readonly MergedModelCache _merged;
     private readonly Raylib_cs.Material _material;
-    private readonly TransparentComparer _comparer = new();
+    private readonly Raylib_cs.Material _instancedMaterial;
+    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh with the same glow goes out in
+    // a single instanced draw. Each copy carries the colour its material has this frame.
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new();
+    private readonly List<InstanceBatch> _pending = new(64);
+    private int _cacheGeneration;
+    private DrawRecording? _recording;
+    // A cached delegate: sorting a span with it allocates nothing, unlike an IComparer passed to Array.Sort.
+    private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private Matrix4x4[] _runTransforms = new Matrix4x4[64];
     private int _transparentCount;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
-    public WorldPass(LitShader shader, PrimitiveMeshes meshes)
+    public WorldPass(LitShader shader, LitShader instancedShader, PrimitiveMeshes meshes, MergedModelCache merged)
     {
         _shader = shader;
+        _instancedShader = instancedShader;
         _meshes = meshes;
+        _merged = merged;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = instancedShader.Shader;
     }
 
-    /// <summary>Parts drawn in the last call, for the benchmark and the report.</summary>
+    /// <summary>Mesh draws issued in the last call, for the benchmark and the report.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>
+    /// True to draw each model as its merged meshes (a draw per material slot); false for the old path, a draw per
+    /// part, kept to compare pictures and frame costs against.
+    /// </summary>
+    public bool Batched { get; set; } = true;
+
+    /// <summary>When set, each main camera pass's instanced draws are copied here (for the window bench's bare loop).</summary>
+    public DrawRecording? Recording { get; set; }
 
     /// <summary>Clears the target to the camera's sky (or background colour) in a target of the given size.</summary>
     public static void DrawSky(Engine.Rendering.Camera camera, int width, int height)
@@ -69,6 +93,10 @@ public sealed unsafe class WorldPass
         Begin(vp, settings, settings.FogEnabled ? settings.FogDensity : 0f);
         _transparentCount = 0;
         var drawn = 0;
+        var recording = camera.TargetTexture is null ? Recording : null;
+        recording?.Begin(vp, settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(), settings.FogColor.ToVec3(),
+            settings.FogEnabled ? settings.FogDensity : 0f);
+        _recording = recording;
 
         var renderers = settings.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -80,12 +108,14 @@ public sealed unsafe class WorldPass
             if (!camera.SeesLayer(go.Layer) || IsInsideUi(go)) continue;
             var objectMatrix = r.Transform.LocalToWorld;
             if (!vp.MayShow(Vector3.Transform(model.Bounds.Center, objectMatrix), BoundingRadius(model, objectMatrix))) continue;
-            drawn += DrawModel(model, r, objectMatrix, vp.Position);
+            drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position) : DrawModel(model, r, objectMatrix, vp.Position);
         }
 
         drawn += DrawParticles(settings, camera);
+        drawn += FlushInstanced();
         drawn += FlushTransparent();
         End();
+        _recording = null;
         LastDrawCount = drawn;
     }
 
@@ -111,7 +141,9 @@ public sealed unsafe class WorldPass
         var t = renderer.Transform;
         var objectMatrix = Matrix4x4.CreateTranslation(-model.Bounds.Center) * Matrix4x4.CreateScale(fit * t.LocalScale) *
                            Matrix4x4.CreateFromQuaternion(t.Rotation);
-        DrawModel(model, renderer, objectMatrix, vp.Position);
+        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position);
+        else DrawModel(model, renderer, objectMatrix, vp.Position);
+        FlushInstanced();
         FlushTransparent();
         End();
 
@@ -121,8 +153,9 @@ public sealed unsafe class WorldPass
 
     public void Unload()
     {
-        // The shader belongs to LitShader; only the material's map array is ours.
+        // The shaders belong to LitShader; only the materials' map arrays are ours.
         Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_instancedMaterial.Maps);
     }
 
     private void Begin(in ViewProjection vp, RenderSettings settings, float fogDensity)
@@ -137,6 +170,8 @@ public sealed unsafe class WorldPass
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _shader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
+            settings.FogColor.ToVec3(), fogDensity, vp.Position);
+        _instancedShader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
             settings.FogColor.ToVec3(), fogDensity, vp.Position);
     }
 
@@ -165,12 +200,84 @@ public sealed unsafe class WorldPass
             var unlit = material?.Unlit ?? false;
             if (color.A < 1f)
             {
-                QueueTransparent(part.Shape, matrix, color, emissive, unlit, Vector3.DistanceSquared(matrix.Translation, eye));
+                QueueTransparent(_meshes[part.Shape], matrix, color, emissive, unlit, Vector3.DistanceSquared(matrix.Translation, eye));
                 continue;
             }
-            DrawMesh(part.Shape, matrix, color, emissive, unlit);
+            DrawMesh(_meshes[part.Shape], matrix, color, emissive, unlit);
             drawn++;
         }
+        return drawn;
+    }
+
+    private int DrawMerged(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
+    {
+        var merged = _merged.Get(model);
+        var slots = merged.Slots;
+        var drawn = 0;
+        for (var s = 0; s < slots.Length; s++)
+        {
+            // The colour is read now, not when the mesh was merged: materials change while a level runs.
+            var material = renderer.GetMaterial(slots[s]);
+            var color = material?.Color ?? MissingMaterialColor;
+            if (color.A <= 0f) continue;
+            var emissive = material?.Emissive ?? 0f;
+            var unlit = material?.Unlit ?? false;
+            if (color.A < 1f)
+            {
+                var center = Vector3.Transform(merged.Center, objectMatrix);
+                QueueTransparent(merged.Meshes[s], objectMatrix, color, emissive, unlit, Vector3.DistanceSquared(center, eye), instanced: true);
+                continue;
+            }
+            AddInstance(merged, s, objectMatrix, color, emissive, unlit);
+        }
+        // Counted when the batches go out.
+        return drawn;
+    }
+
+    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, float emissive, bool unlit)
+    {
+        if (_cacheGeneration != _merged.Generation)
+        {
+            // Meshes were let go: forget the batches that point at them.
+            _batchesByKey.Clear();
+            _cacheGeneration = _merged.Generation;
+        }
+        var key = (merged, slotIndex, emissive, unlit);
+        if (!_batchesByKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(merged.Meshes[slotIndex], emissive, unlit);
+            _batchesByKey.Add(key, batch);
+        }
+        if (batch.Count == 0) _pending.Add(batch);
+        batch.Add(InstanceTransform(objectMatrix, color));
+    }
+
+    // raylib's transposed layout, with the colour in the spare bottom row the instanced shader reads it from,
+    // rounded to bytes as the single draw's colour is, so both paths paint the same.
+    private static Matrix4x4 InstanceTransform(in Matrix4x4 matrix, Rgba color)
+    {
+        var bytes = color.ToColor();
+        var m = matrix;
+        m.M14 = bytes.R / 255f;
+        m.M24 = bytes.G / 255f;
+        m.M34 = bytes.B / 255f;
+        m.M44 = bytes.A / 255f;
+        return Matrix4x4.Transpose(m);
+    }
+
+    private int FlushInstanced()
+    {
+        var drawn = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var batch = _pending[i];
+            _instancedShader.SetMaterial(batch.Emissive, batch.Unlit);
+            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, transforms, batch.Count);
+            _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), batch.Emissive, batch.Unlit, seeThrough: false);
+            batch.Count = 0;
+            drawn++;
+        }
+        _pending.Clear();
         return drawn;
     }
 
@@ -191,10 +298,17 @@ public sealed unsafe class WorldPass
                 var at = Vector3.Transform(p.Position, toWorld);
                 var matrix = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(at);
                 // Sparks and smoke read better flat-coloured; fog still applies.
-                if (p.Color.A < 1f) QueueTransparent(effect.Shape, matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position));
+                if (Batched)
+                {
+                    // The shape's merged form already holds the shape's own offset.
+                    var merged = _merged.Get(Engine.Rendering.Model.Primitive(effect.Shape));
+                    if (p.Color.A < 1f) QueueTransparent(merged.Meshes[0], matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position), instanced: true);
+                    else AddInstance(merged, 0, matrix, p.Color, 0f, true);
+                }
+                else if (p.Color.A < 1f) QueueTransparent(_meshes[effect.Shape], matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position));
                 else
                 {
-                    DrawMesh(effect.Shape, matrix, p.Color, 0f, true);
+                    DrawMesh(_meshes[effect.Shape], matrix, p.Color, 0f, true);
                     drawn++;
                 }
             }
@@ -202,36 +316,61 @@ public sealed unsafe class WorldPass
         return drawn;
     }
 
-    private void DrawMesh(PrimitiveShape shape, in Matrix4x4 matrix, Rgba color, float emissive, bool unlit)
+    private void DrawMesh(in Mesh mesh, in Matrix4x4 matrix, Rgba color, float emissive, bool unlit)
     {
         _material.Maps[0].Color = color.ToColor();
         _shader.SetMaterial(emissive, unlit);
         // raylib's matrices are the transpose of System.Numerics' for the same transform.
-        Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(matrix));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(matrix));
     }
 
-    private void QueueTransparent(PrimitiveShape shape, in Matrix4x4 matrix, Rgba color, float emissive, bool unlit, float distanceSquared)
+    private void QueueTransparent(in Mesh mesh, in Matrix4x4 matrix, Rgba color, float emissive, bool unlit, float distanceSquared, bool instanced = false)
     {
         if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-        _transparent[_transparentCount++] = new TransparentDraw(shape, matrix, color, emissive, unlit, distanceSquared);
+        _transparent[_transparentCount++] = new TransparentDraw(mesh, matrix, color, emissive, unlit, distanceSquared, instanced);
     }
 
+    // A merged mesh only ever goes through the instanced shader (its vertex array carries the instance attribute),
+    // a primitive of the per-part path only through the plain one.
     private int FlushTransparent()
     {
         if (_transparentCount == 0) return 0;
-        Array.Sort(_transparent, 0, _transparentCount, _comparer);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         // See-through parts test depth but do not write it, so overlapping ones all show.
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _transparentCount; i++)
+        var drawn = 0;
+        for (var i = 0; i < _transparentCount;)
         {
             ref readonly var d = ref _transparent[i];
-            DrawMesh(d.Shape, d.Matrix, d.Color, d.Emissive, d.Unlit);
+            if (!d.Instanced)
+            {
+                DrawMesh(d.Mesh, d.Matrix, d.Color, d.Emissive, d.Unlit);
+                drawn++;
+                i++;
+                continue;
+            }
+            // Neighbours in the far-to-near order that share a mesh and a glow go out in one draw: instances are
+            // blended in the order given, so the order still holds.
+            var run = 0;
+            while (i + run < _transparentCount && SameInstancedMesh(d, _transparent[i + run]))
+            {
+                ref readonly var next = ref _transparent[i + run];
+                if (run == _runTransforms.Length) Array.Resize(ref _runTransforms, run * 2);
+                _runTransforms[run++] = InstanceTransform(next.Matrix, next.Color);
+            }
+            _instancedShader.SetMaterial(d.Emissive, d.Unlit);
+            fixed (Matrix4x4* transforms = _runTransforms) Raylib.DrawMeshInstanced(d.Mesh, _instancedMaterial, transforms, run);
+            _recording?.Add(d.Mesh, _runTransforms.AsSpan(0, run), d.Emissive, d.Unlit, seeThrough: true);
+            drawn++;
+            i += run;
         }
         Rlgl.EnableDepthMask();
-        var count = _transparentCount;
         _transparentCount = 0;
-        return count;
+        return drawn;
     }
+
+    private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
+        b.Instanced && a.Mesh.VaoId == b.Mesh.VaoId && a.Emissive == b.Emissive && a.Unlit == b.Unlit;
 
     private static float BoundingRadius(Engine.Rendering.Model model, in Matrix4x4 m)
     {
@@ -254,11 +393,30 @@ public sealed unsafe class WorldPass
 
     private static int Y(float position, int height) => (int)MathF.Round((1f - Math.Clamp(position, 0f, 1f)) * height);
 
-    private readonly record struct TransparentDraw(PrimitiveShape Shape, Matrix4x4 Matrix, Rgba Color, float Emissive, bool Unlit, float DistanceSquared);
+    // Sorted far to near, so nearer see-through parts blend over farther ones.
+    private readonly record struct TransparentDraw(Mesh Mesh, Matrix4x4 Matrix, Rgba Color, float Emissive, bool Unlit, float DistanceSquared, bool Instanced);
 
-    // Far to near, so nearer see-through parts blend over farther ones.
-    private sealed class TransparentComparer : IComparer<TransparentDraw>
+    private sealed class InstanceBatch(Mesh mesh, float emissive, bool unlit)
     {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+        public Mesh Mesh { get; } = mesh;
+
+        public float Emissive { get; } = emissive;
+
+        public bool Unlit { get; } = unlit;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+
+        public int Count { get; set; }
+
+        public void Add(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                var grown = new Matrix4x4[Count * 2];
+                Array.Copy(Transforms, grown, Count);
+                Transforms = grown;
+            }
+            Transforms[Count++] = transform;
+        }
     }
 }

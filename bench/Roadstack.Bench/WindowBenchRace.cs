@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Roadstack.Desktop.Hosting;
+using Roadstack.Desktop.Rendering;
+
+namespace Roadstack.Bench;
+
+/// <summary>
+/// The real game in the window: a scripted race (autoplay, fixed seed and level, 1/120 s a frame) drawn in turn by
+/// the merged meshes, by a draw per part, and by a bare raylib loop replaying the merged draws the batched frame
+/// just made. Interleaving the three frame by frame means every path sees the same road, traffic and machine load.
+/// </summary>
+public static unsafe class WindowBenchRace
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    // Menus, the countdown and the first rows of traffic: the race proper starts after these.
+    private const int WarmupRounds = 600;
+    private const int MeasuredRounds = 1500;
+    private const float FrameTime = 1f / 120f;
+
+    public static void Run()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "roadstack-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var options = new LaunchOptions(Seed: 7, DataDir: dataDir, Level: 3, AutoPlay: true, FixedFrame: true);
+        var session = new GameSession(options, GameEntry.CreateSceneBuilder(options));
+        var renderer = new SceneRenderer();
+        var recording = new DrawRecording();
+        var bareMaterial = Raylib.LoadMaterialDefault();
+        try
+        {
+            renderer.Load(session.Log);
+            bareMaterial.Shader = renderer.InstancedShader.Shader;
+            session.Start();
+            var batched = new Samples(MeasuredRounds);
+            var perPart = new Samples(MeasuredRounds);
+            var bare = new Samples(MeasuredRounds);
+            for (var round = 0; round < WarmupRounds + MeasuredRounds; round++)
+            {
+                var measured = round >= WarmupRounds;
+                renderer.Batched = true;
+                renderer.Recording = recording;
+                GameFrame(session, renderer, measured ? batched : null);
+                renderer.Recording = null;
+                renderer.Batched = false;
+                GameFrame(session, renderer, measured ? perPart : null);
+                BareFrame(recording, renderer.InstancedShader, bareMaterial, measured ? bare : null);
+            }
+
+            var rows = session.World.Time.FrameCount;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"window race: level 3, seed 7, autoplay, {Width}x{Height}, {MeasuredRounds} frames per path after {WarmupRounds} warm-up rounds, interleaved; load {Load()}"));
+            Console.WriteLine(batched.Describe("batched"));
+            Console.WriteLine(perPart.Describe("per-part"));
+            Console.WriteLine(bare.Describe("bare raylib"));
+            var b = batched.Summary();
+            var p = perPart.Summary();
+            var r = bare.Summary();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  goal draws <= 80: batched median {b.DrawsMedian} ({(b.DrawsMedian <= 80 ? "met" : "missed")})"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  goal batched median <= 0.5x per-part: {b.Median / p.Median:0.00}x ({(b.Median <= 0.5 * p.Median ? "met" : "missed")})"));
+            // The bare loop swaps and draws the sky like the game, but has no UI and no game step.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  goal batched <= 1.1x bare raylib on the same meshes: frame median {b.Median / r.Median:0.00}x, scene draw + swap {(b.WorldMedian + b.SwapMedian) / r.Median:0.00}x ({((b.WorldMedian + b.SwapMedian) <= 1.1 * r.Median ? "met" : "missed")} on scene draw + swap)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  goal 0 managed bytes a frame in the window: batched {b.BytesPerFrame:0.#}, per-part {p.BytesPerFrame:0.#} (both include the game step); frames stepped {rows}"));
+        }
+        finally
+        {
+            Raylib.MemFree(bareMaterial.Maps);
+            renderer.Unload();
+            session.Shutdown();
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void GameFrame(GameSession session, SceneRenderer renderer, Samples? samples)
+    {
+        var world = session.World;
+        world.Ui.ScreenSize = new Vector2(Width, Height);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        session.Step(FrameTime);
+        var t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        renderer.DrawWorld(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var t2 = Stopwatch.GetTimestamp();
+        renderer.DrawUi(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var t3 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
+        samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    private static void BareFrame(DrawRecording recording, LitShader shader, Raylib_cs.Material material, Samples? samples)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(new Color(214, 230, 245, 255));
+        Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(63, 134, 216, 255), new Color(214, 230, 245, 255));
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        var vp = recording.View;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(vp.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        shader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
+        var draws = 0;
+        for (var i = 0; i < recording.Count; i++)
+        {
+            var d = recording[i];
+            if (d.SeeThrough) Rlgl.DisableDepthMask();
+            shader.SetMaterial(d.Emissive, d.Unlit);
+            fixed (Matrix4x4* transforms = d.Transforms) Raylib.DrawMeshInstanced(d.Mesh, material, transforms, d.Instances);
+            draws++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        var t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
+        samples?.Add(t0, t0, t2, t2, t4, draws, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    internal static string Load()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]} {parts[1]} {parts[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private sealed class Samples(int capacity)
+    {
+        private readonly double[] _frame = new double[capacity];
+        private readonly double[] _step = new double[capacity];
+        private readonly double[] _world = new double[capacity];
+        private readonly double[] _ui = new double[capacity];
+        private readonly double[] _swap = new double[capacity];
+        private readonly int[] _draws = new int[capacity];
+        private long _bytes;
+        private int _count;
+
+        public void Add(long t0, long t1, long t2, long t3, long t4, int draws, long bytes)
+        {
+            _frame[_count] = Ms(t0, t4);
+            _step[_count] = Ms(t0, t1);
+            _world[_count] = Ms(t1, t2);
+            _ui[_count] = Ms(t2, t3);
+            _swap[_count] = Ms(t3, t4);
+            _draws[_count] = draws;
+            _bytes += bytes;
+            _count++;
+        }
+
+        public (double Median, double P99, double StepMedian, double WorldMedian, double UiMedian, double SwapMedian, int DrawsMedian, double BytesPerFrame) Summary() =>
+            (Percentile(_frame, 0.5), Percentile(_frame, 0.99), Percentile(_step, 0.5), Percentile(_world, 0.5), Percentile(_ui, 0.5),
+                Percentile(_swap, 0.5), (int)Percentile(Array.ConvertAll(_draws, d => (double)d), 0.5), _bytes / (double)Math.Max(1, _count));
+
+        public string Describe(string name)
+        {
+            var s = Summary();
+            double total = 0, step = 0, world = 0, ui = 0, swap = 0;
+            for (var i = 0; i < _count; i++)
+            {
+                total += _frame[i];
+                step += _step[i];
+                world += _world[i];
+                ui += _ui[i];
+                swap += _swap[i];
+            }
+            return string.Create(CultureInfo.InvariantCulture,
+                $"  {name,-12} frame median {s.Median:0.000} ms, p99 {s.P99:0.000} ms; {s.DrawsMedian} draws (median); share of frame time: game step {step / total:P0}, scene draw {world / total:P0}, UI {ui / total:P0}, swap {swap / total:P0}; {s.BytesPerFrame:0.#} managed bytes/frame");
+        }
+
+        private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+        private double Percentile(double[] values, double q)
+        {
+            var sorted = values.AsSpan(0, _count).ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+        }
+    }
+}

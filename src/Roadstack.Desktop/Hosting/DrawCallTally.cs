@@ -1,0 +1,34 @@
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>Counts frames by their number of mesh draws, so the run report can give the median without keeping every frame.</summary>
+public sealed class DrawCallTally
+{
+    // Counts above the last bucket share it; a frame that busy is far past any goal anyway.
+    private readonly long[] _frames = new long[8192];
+    private long _total;
+
+    public long Frames => _total;
+
+    public void Add(int drawCalls)
+    {
+        _frames[Math.Clamp(drawCalls, 0, _frames.Length - 1)]++;
+        _total++;
+    }
+
+    /// <summary>The median draws per frame (the lower middle for an even count), or 0 before any frame.</summary>
+    public int Median
+    {
+        get
+        {
+            if (_total == 0) return 0;
+            var half = (_total + 1) / 2;
+            long seen = 0;
+            for (var i = 0; i < _frames.Length; i++)
+            {
+                seen += _frames[i];
+                if (seen >= half) return i;
+            }
+            return _frames.Length - 1;
+        }
+    }
+}

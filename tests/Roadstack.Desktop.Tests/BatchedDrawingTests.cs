@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Roadstack.Desktop.Tests;
+
+/// <summary>The merged, instanced meshes paint the same picture as a draw per part, with far fewer draws.</summary>
+public sealed class BatchedDrawingTests
+{
+    [WindowTheory]
+    [InlineData(7, 3, 1200)] // mid-race, traffic, coins, smoke and speed lines
+    [InlineData(5, 2, 1200)] // another colour scheme
+    [InlineData(7, 0, 2760)] // the finish: cars on their platforms, which light up as they land
+    public void Both_paths_draw_the_same_picture(int seed, int level, int frames)
+    {
+        using var batchedData = new TempFolder();
+        using var perPartData = new TempFolder();
+        string[] run =
+        [
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay",
+            "--fixed-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--windowed", "540x960", "--report",
+        ];
+
+        var batched = Display.RunGame([.. run, "--data-dir", batchedData.Path, "--screenshot", batchedData.File("shot.png")]);
+        var perPart = Display.RunGame([.. run, "--data-dir", perPartData.Path, "--screenshot", perPartData.File("shot.png"), "--per-part-draw"]);
+
+        Assert.True(batched.ExitCode == 0, batched.All);
+        Assert.True(perPart.ExitCode == 0, perPart.All);
+        var a = Report(batched.Output);
+        var b = Report(perPart.Output);
+        Assert.Equal(a["scheme"].GetRawText(), b["scheme"].GetRawText());
+        Assert.Equal(a["playerZ"].GetRawText(), b["playerZ"].GetRawText());
+        Assert.True(a["drawCalls"].GetInt32() * 3 < b["drawCalls"].GetInt32(), $"draws: batched {a["drawCalls"]}, per part {b["drawCalls"]}");
+
+        var left = PngImage.Load(batchedData.File("shot.png"));
+        var right = PngImage.Load(perPartData.File("shot.png"));
+        var colours = new HashSet<int>();
+        var off = 0;
+        for (var y = 0; y < left.Height; y++)
+        {
+            for (var x = 0; x < left.Width; x++)
+            {
+                var p = left[x, y];
+                var q = right[x, y];
+                colours.Add(p.R << 16 | p.G << 8 | p.B);
+                if (Math.Abs(p.R - q.R) > 24 || Math.Abs(p.G - q.G) > 24 || Math.Abs(p.B - q.B) > 24) off++;
+            }
+        }
+        // Rounding at edges and the blend order inside one see-through model may move a few pixels, no more.
+        Assert.True(off < left.Width * left.Height / 200, $"{off} pixels differ between the paths");
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks empty");
+    }
+
+    private static Dictionary<string, JsonElement> Report(string output)
+    {
+        using var json = JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith('{')));
+        var fields = new Dictionary<string, JsonElement>();
+        foreach (var property in json.RootElement.EnumerateObject()) fields[property.Name] = property.Value.Clone();
+        return fields;
+    }
+}
