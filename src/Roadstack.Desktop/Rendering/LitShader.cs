@@ -29,7 +29,11 @@ public sealed unsafe class LitShader
             placement[2][3] = 0.0;
             placement[3][3] = 1.0;
             worldPos = vec3(placement * vec4(vertexPosition, 1.0));
-            worldNormal = mat3(transpose(inverse(placement))) * vertexNormal;
+            // The cofactor matrix is the inverse transpose times the determinant, and the fragment stage normalises
+            // anyway: three cross products instead of an inverse per vertex (the sign keeps mirrored copies right).
+            mat3 m = mat3(placement);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
             gl_Position = mvp * vec4(worldPos, 1.0);
         }
         """;

@@ -63,17 +63,12 @@ public sealed unsafe class MergedModel
 
     private static Mesh Merge(ReadOnlySpan<ModelPart> parts, int slot, PrimitiveMeshes primitives)
     {
-        var total = 0;
-        for (var p = 0; p < parts.Length; p++)
-        {
-            if (parts[p].MaterialSlot == slot) total += CornerCount(primitives[parts[p].Shape]);
-        }
-        var mesh = new Mesh(total, total / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        var vertices = (Vector3*)mesh.Vertices;
-        var normals = (Vector3*)mesh.Normals;
-        var written = 0;
+        // Corners that share a position and a normal are welded into one indexed vertex: raylib's round shapes come
+        // as loose triangles, and the vertex stage of a software rasteriser runs once per vertex, not per corner.
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<int>();
+        var welded = new Dictionary<(Vector3, Vector3), int>();
         for (var p = 0; p < parts.Length; p++)
         {
             ref readonly var part = ref parts[p];
@@ -85,14 +80,54 @@ public sealed unsafe class MergedModel
             var sourceVertices = (Vector3*)source.Vertices;
             var sourceNormals = (Vector3*)source.Normals;
             var corners = CornerCount(source);
+            // Welding is per part, so two parts touching never share a vertex by accident of rounding.
+            welded.Clear();
             for (var c = 0; c < corners; c++)
             {
                 var index = source.Indices is null ? c : source.Indices[c];
-                vertices[written] = Vector3.Transform(sourceVertices[index], matrix);
+                var position = Vector3.Transform(sourceVertices[index], matrix);
                 var n = Vector3.TransformNormal(sourceNormals[index], normalMatrix);
                 var length = n.Length();
-                normals[written] = length > 1e-12f ? n / length : Vector3.UnitY;
-                written++;
+                n = length > 1e-12f ? n / length : Vector3.UnitY;
+                if (!welded.TryGetValue((position, n), out var at))
+                {
+                    at = positions.Count;
+                    positions.Add(position);
+                    normals.Add(n);
+                    welded.Add((position, n), at);
+                }
+                indices.Add(at);
+            }
+        }
+        var mesh = new Mesh(positions.Count, indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var vertices = (Vector3*)mesh.Vertices;
+        var meshNormals = (Vector3*)mesh.Normals;
+        for (var i = 0; i < positions.Count; i++)
+        {
+            vertices[i] = positions[i];
+            meshNormals[i] = normals[i];
+        }
+        if (positions.Count <= ushort.MaxValue)
+        {
+            mesh.AllocIndices();
+            for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = (ushort)indices[i];
+        }
+        else
+        {
+            // Too many for 16-bit indices: fall back to a loose triangle list.
+            Raylib.MemFree(mesh.Vertices);
+            Raylib.MemFree(mesh.Normals);
+            mesh = new Mesh(indices.Count, indices.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            vertices = (Vector3*)mesh.Vertices;
+            meshNormals = (Vector3*)mesh.Normals;
+            for (var i = 0; i < indices.Count; i++)
+            {
+                vertices[i] = positions[indices[i]];
+                meshNormals[i] = normals[indices[i]];
             }
         }
         Raylib.UploadMesh(ref mesh, false);

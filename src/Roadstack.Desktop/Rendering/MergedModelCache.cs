@@ -5,13 +5,15 @@ namespace Roadstack.Desktop.Rendering;
 /// <summary>
 /// The merged meshes of every model drawn so far. Templates share their model with every clone, so a car design or a
 /// road segment is merged once however many of it are on the road; models built separately from the same parts (a
-/// rival's coupe and the traffic coupe) share one merged mesh too, so their copies can go out in one draw. A mesh
-/// no camera has drawn for a while (a level's art after a scheme change) is let go.
+/// rival's coupe and the traffic coupe) share one merged mesh too, so their copies can go out in one draw. The game
+/// builds its templates once, so the set is small; a mesh no camera has drawn for minutes is still let go, so art
+/// that stops being used cannot pile up.
 /// </summary>
 public sealed class MergedModelCache
 {
-    // About ten seconds at the game's rate; a model coming back after that is merged again.
-    private const int IdleFramesBeforeRelease = 1200;
+    // Three minutes at the game's rate: longer than any level, so nothing is merged twice in a race.
+    private const int IdleFramesBeforeRelease = 120 * 180;
+    private const int FramesBetweenSweeps = 1200;
 
     private readonly Dictionary<Engine.Rendering.Model, Entry> _byModel = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PartsKey, Entry> _byParts = new();
@@ -49,7 +51,7 @@ public sealed class MergedModelCache
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 600 != 0) return;
+        if (_frame % FramesBetweenSweeps != 0) return;
         foreach (var (key, entry) in _byParts)
         {
             if (_frame - entry.LastFrame > IdleFramesBeforeRelease) _releasedParts.Add(key);
