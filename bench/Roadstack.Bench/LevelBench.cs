@@ -21,6 +21,8 @@ public static class LevelBench
         var laying = new List<double>();
         long quietBytes = 0, layingBytes = 0;
         var quietAllocating = 0;
+        var probe = new AllocationProbe();
+        var culprits = new Dictionary<string, (int Frames, long Bytes)>();
         var seeds = new ulong[] { 1, 2, 3, 4, 5, 6 };
         Console.WriteLine($"levels: {seeds.Length} ordinary levels start to finish, frames of 1/120 s, scripted steering");
 
@@ -39,6 +41,7 @@ public static class LevelBench
             var spawner = (CarsSpawner)controller.CarsSpawner!;
             // Warm the paths a race takes before counting.
             host.RunFrames(240);
+            host.World.Probe = probe;
 
             var frames = 0;
             var laidLastFrame = false;
@@ -46,6 +49,7 @@ public static class LevelBench
             {
                 var rows = spawner.iteration;
                 var segments = road.SpawnedRoads.Count;
+                probe.Reset();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.Step();
@@ -64,10 +68,18 @@ public static class LevelBench
                 {
                     quiet.Add(elapsed);
                     quietBytes += bytes;
-                    if (bytes > 0) quietAllocating++;
+                    if (bytes > 0)
+                    {
+                        quietAllocating++;
+                        // Outside the timed step: naming the culprit allocates.
+                        var name = probe.Describe();
+                        var seen = culprits.GetValueOrDefault(name);
+                        culprits[name] = (seen.Frames + 1, seen.Bytes + bytes);
+                    }
                 }
                 frames++;
             }
+            host.World.Probe = null;
             Console.WriteLine($"  seed {seed}, level {level}: {frames} frames ({frames / 120.0:0.0} s of race), {spawner.iteration} rows, {road.SpawnedRoads.Count} segments");
         }
 
@@ -75,6 +87,14 @@ public static class LevelBench
         all.AddRange(laying);
         Console.WriteLine($"  all frames     ({all.Count}): median {Percentile(all, 0.5):0.0} µs, p99 {Percentile(all, 0.99):0.0} µs, max {Percentile(all, 1):0.0} µs");
         Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs, {quietBytes / (double)Math.Max(1, quiet.Count):0.0} bytes/frame on average, {100.0 * (quiet.Count - quietAllocating) / Math.Max(1, quiet.Count):0.0}% of them allocate nothing");
+        if (culprits.Count == 0) Console.WriteLine("  no frame between rows allocated (goal: 0 bytes/frame between rows, met)");
+        else
+        {
+            Console.WriteLine($"  frames between rows that allocate, by the handler that allocated most in each (goal: none):");
+            var ranked = new List<KeyValuePair<string, (int Frames, long Bytes)>>(culprits);
+            ranked.Sort((a, b) => b.Value.Bytes.CompareTo(a.Value.Bytes));
+            foreach (var (name, (count, total)) in ranked) Console.WriteLine($"    {name}: {count} frames, {total} bytes");
+        }
         Console.WriteLine($"  laying a row   ({laying.Count}): median {Percentile(laying, 0.5):0.0} µs, p99 {Percentile(laying, 0.99):0.0} µs, {layingBytes / (double)Math.Max(1, laying.Count):0.0} bytes/frame");
     }
 

@@ -297,6 +297,8 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (!c.Live) continue;
+            var probe = _world.Probe;
+            probe?.Enter();
             try
             {
                 switch (kind)
@@ -310,6 +312,7 @@ public sealed class PhysicsWorld
             {
                 _world.Report(c, e);
             }
+            probe?.Leave(c, kind == EventKind.TriggerEnter ? "trigger enter" : kind == EventKind.TriggerExit ? "trigger exit" : "collision enter");
         }
     }
 

@@ -90,6 +90,9 @@ public sealed class GameWorld
     /// <summary>How handler exceptions are treated. Tests rethrow; the desktop shell logs and goes on.</summary>
     public ErrorPolicy ErrorPolicy { get; set; } = ErrorPolicy.Rethrow;
 
+    /// <summary>Told about each handler and stage of a frame as it runs, when set (measurements only).</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Index of the scene last built.</summary>
     public int SceneIndex { get; private set; } = -1;
 
@@ -249,7 +252,9 @@ public sealed class GameWorld
             try
             {
                 Walk(_fixedUpdates);
+                Probe?.Enter();
                 Physics.Step(Time.FixedDeltaTime);
+                Probe?.Leave(null, "physics");
             }
             finally
             {
@@ -259,13 +264,22 @@ public sealed class GameWorld
 
         RunStarts();
         Walk(_updates);
+        var probe = Probe;
+        probe?.Enter();
         Timers.AdvanceTo(Time.Time);
+        probe?.Leave(null, "timers");
+        probe?.Enter();
         RunInvokes();
         RunDelayedDestroys();
+        probe?.Leave(null, "delayed calls and destroys");
+        probe?.Enter();
         Sequences.RunFrame();
+        probe?.Leave(null, "waiting sequences");
         Walk(_lateUpdates);
+        probe?.Enter();
         Sequences.RunEndOfFrame();
         RunPendingDestroys();
+        probe?.Leave(null, "end of frame and destruction");
         if (_pendingSceneLoad is int scene) LoadSceneNow(scene);
         try
         {
@@ -493,7 +507,9 @@ public sealed class GameWorld
             c.StartQueued = false;
             if (!c.Live || c.Started) continue;
             c.Started = true;
+            Probe?.Enter();
             Call(c, static x => x.Start());
+            Probe?.Leave(c, "before first frame");
         }
         _startQueue.Clear();
     }
@@ -507,9 +523,12 @@ public sealed class GameWorld
             {
                 var c = list[i];
                 if (c is null || !c.Started) continue;
+                var kind = list == _updates ? 0 : list == _lateUpdates ? 1 : 2;
+                var probe = Probe;
+                probe?.Enter();
                 try
                 {
-                    switch (list == _updates ? 0 : list == _lateUpdates ? 1 : 2)
+                    switch (kind)
                     {
                         case 0: c.Update(); break;
                         case 1: c.LateUpdate(); break;
@@ -520,6 +539,7 @@ public sealed class GameWorld
                 {
                     Report(c, e);
                 }
+                probe?.Leave(c, kind == 0 ? "per frame" : kind == 1 ? "after per frame" : "physics step");
             }
         }
         finally
