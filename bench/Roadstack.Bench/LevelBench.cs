@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Roadstack.Engine.Hosting;
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
@@ -29,7 +30,10 @@ public static class LevelBench
         foreach (var seed in seeds)
         {
             var level = 1 + (int)(seed % 3);
-            var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = level }, seed, new MemorySettingsStore());
+            // The real file store, writing behind as in the game, so saves show up in the figures if they cost the frame.
+            var dataDir = Path.Combine(Path.GetTempPath(), $"roadstack-levels-{Environment.ProcessId}-{seed}");
+            var store = new FileSettingsStore(dataDir, new DebugLog(LogLevel.Warning, quiet: true), writeBehind: true);
+            var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = level }, seed, store);
             host.Find("GameController");
             host.FindWithTag("Player")!.AddComponent<AutoSteer>();
             host.RunFrames(2);
@@ -80,6 +84,8 @@ public static class LevelBench
                 frames++;
             }
             host.World.Probe = null;
+            store.Shutdown();
+            Directory.Delete(dataDir, recursive: true);
             Console.WriteLine($"  seed {seed}, level {level}: {frames} frames ({frames / 120.0:0.0} s of race), {spawner.iteration} rows, {road.SpawnedRoads.Count} segments");
         }
 

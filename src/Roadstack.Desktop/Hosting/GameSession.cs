@@ -26,7 +26,8 @@ public sealed class GameSession
         DataFolderPath = DataFolder.Resolve(options.DataDir);
         Log = new DebugLog();
         Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
-        Store = new FileSettingsStore(DataFolderPath, Log);
+        // Written behind the game: a save never holds up a frame.
+        Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
         Analytics = new SqliteAnalyticsStore(DataFolderPath, RunId, Log);
         // A shipped game keeps going past a faulty handler; the log says what broke.
         World = new GameWorld(Store, options.Seed, Log, builder) { ErrorPolicy = ErrorPolicy.LogAndContinue, Analytics = Analytics };

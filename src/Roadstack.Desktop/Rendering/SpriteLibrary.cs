@@ -12,15 +12,26 @@ public sealed unsafe class SpriteLibrary
     /// <summary>Paints and uploads every sprite. Needs the window.</summary>
     public void Load()
     {
-        foreach (var name in SpriteArt.Names)
+        // Painting is pure CPU work and each sprite stands alone, so the start paints them all at once on every
+        // core; only the upload needs the window's thread.
+        var names = SpriteArt.Names;
+        var painted = new byte[names.Length + SpriteArt.AvatarCount][];
+        var sizes = new int[painted.Length];
+        Parallel.For(0, painted.Length, i =>
         {
-            var art = SpriteArt.Paint(name);
-            if (art is not null) _sprites[name] = Upload(art);
+            var art = i < names.Length ? SpriteArt.Paint(names[i]) : SpriteArt.PaintAvatar(i - names.Length);
+            if (art is null) return;
+            painted[i] = art.ToBytes();
+            sizes[i] = art.Size;
+        });
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (painted[i] is { } pixels) _sprites[names[i]] = Upload(pixels, sizes[i]);
         }
         var faces = new Texture2D[SpriteArt.AvatarCount];
         for (var i = 0; i < faces.Length; i++)
         {
-            faces[i] = Upload(SpriteArt.PaintAvatar(i));
+            faces[i] = Upload(painted[names.Length + i], sizes[names.Length + i]);
             _sprites["avatar_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = faces[i];
         }
         _sheets[SpriteArt.AvatarSheet] = faces;
@@ -47,17 +58,16 @@ public sealed unsafe class SpriteLibrary
         _sheets.Clear();
     }
 
-    private Texture2D Upload(SpriteCanvas art)
+    private Texture2D Upload(byte[] pixels, int size)
     {
-        var pixels = art.ToBytes();
         Texture2D texture;
         fixed (byte* data = pixels)
         {
             var image = new Image
             {
                 Data = data,
-                Width = art.Size,
-                Height = art.Size,
+                Width = size,
+                Height = size,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

@@ -281,6 +281,7 @@ public sealed class GameWorld
         RunPendingDestroys();
         probe?.Leave(null, "end of frame and destruction");
         if (_pendingSceneLoad is int scene) LoadSceneNow(scene);
+        probe?.Enter();
         try
         {
             Store.Flush();
@@ -289,6 +290,7 @@ public sealed class GameWorld
         {
             Log.Error($"Could not save settings: {e.Message}");
         }
+        probe?.Leave(null, "settings store");
         Time.EndFrame();
     }
 

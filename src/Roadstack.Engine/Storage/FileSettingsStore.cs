@@ -57,7 +57,8 @@ public sealed class FileSettingsStore : SettingsStoreBase
     private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _keyScratch = [];
-    private Utf8JsonWriter? _writer;
+    private Utf8JsonWriter? _json;
+    private BackgroundWriter? _writer;
     private int _flushesUntilRetry;
     private bool _failing;
 
@@ -68,9 +69,12 @@ public sealed class FileSettingsStore : SettingsStoreBase
     /// <param name="folder">The data folder, usually from <see cref="DataFolder.Resolve(string?)"/>.</param>
     /// <param name="log">Where loading and saving report problems.</param>
     /// <param name="fileName">The settings file's name inside <paramref name="folder"/>.</param>
-    public FileSettingsStore(string folder, DebugLog log, string fileName = DefaultFileName)
+    /// <param name="writeBehind">True to write on a background thread: <see cref="Flush"/> then only hands the newest
+    /// state over and never waits for the disk (see <see cref="WriteBehind"/>).</param>
+    public FileSettingsStore(string folder, DebugLog log, string fileName = DefaultFileName, bool writeBehind = false)
         : this(folder, log, fileName, static () => DateTime.UtcNow)
     {
+        if (writeBehind) _writer = new BackgroundWriter(this);
     }
 
     internal FileSettingsStore(string folder, DebugLog log, string fileName, Func<DateTime> utcNow)
@@ -114,8 +118,28 @@ public sealed class FileSettingsStore : SettingsStoreBase
     /// </summary>
     public bool CanSave { get; private set; } = true;
 
-    /// <summary>How many saves have reached the disk since the store was opened.</summary>
+    /// <summary>How many saves have reached the disk since the store was opened (as far as the game thread has heard).</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>
+    /// True when saves are written behind, on a thread of the store's own: <see cref="Flush"/> copies the entries
+    /// into memory and returns, the thread writes the newest copy with the same protocol (temporary file, flush to
+    /// disk, rename, backup, folder sync), and changes made while a write runs are coalesced into the next one.
+    /// The entries only count as saved once their write has finished.
+    /// </summary>
+    public bool WriteBehind => _writer is not null;
+
+    /// <summary>
+    /// Waits until everything handed to the background writer is on disk (or failed), then takes in the result.
+    /// Returns at once without write-behind. For the end of a level, a menu change and the tests; never per frame.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        if (_writer is null) return;
+        Flush();
+        _writer.WaitIdle();
+        TakeFinishedWrite();
+    }
 
     /// <inheritdoc />
     /// <remarks>
@@ -124,6 +148,11 @@ public sealed class FileSettingsStore : SettingsStoreBase
     /// </remarks>
     public override void Flush()
     {
+        if (_writer is not null)
+        {
+            TakeFinishedWrite();
+        }
+
         if (!Table.IsDirty || !CanSave)
         {
             return;
@@ -135,13 +164,35 @@ public sealed class FileSettingsStore : SettingsStoreBase
             return;
         }
 
-        Save();
+        if (_writer is null)
+        {
+            Save();
+            return;
+        }
+
+        // Already handed over: the writer has (or will write) this very state.
+        if (_writer.QueuedVersion == Table.Version)
+        {
+            return;
+        }
+
+        SettingsFileFormat.Serialize(Table, _buffer, ref _json, _keyScratch);
+        _writer.Hand(_buffer.WrittenSpan, Table.Version);
     }
 
     /// <inheritdoc />
     /// <remarks>Tries to save even while waiting to retry a failed save; logs an error if changes are lost.</remarks>
     public override void Shutdown()
     {
+        if (_writer is not null)
+        {
+            // What is in flight lands first; then the thread goes and the last state is written here.
+            _writer.WaitIdle();
+            TakeFinishedWrite();
+            _writer.Stop();
+            _writer = null;
+        }
+
         if (!Table.IsDirty)
         {
             return;
@@ -162,14 +213,65 @@ public sealed class FileSettingsStore : SettingsStoreBase
     private void Save()
     {
         var version = Table.Version;
-        SettingsFileFormat.Serialize(Table, _buffer, ref _writer, _keyScratch);
+        SettingsFileFormat.Serialize(Table, _buffer, ref _json, _keyScratch);
+        if (WriteFile(_buffer.WrittenSpan) is { } failure)
+        {
+            SaveFailed(failure);
+            return;
+        }
+
+        Saved(version);
+    }
+
+    // The game thread learns what the background writer finished and books it as a synchronous save would.
+    private void TakeFinishedWrite()
+    {
+        if (!_writer!.TryTakeResult(out var version, out var failure))
+        {
+            return;
+        }
+
+        if (failure is not null)
+        {
+            SaveFailed(failure);
+        }
+        else
+        {
+            Saved(version);
+        }
+    }
+
+    private void Saved(long version)
+    {
+        Table.MarkSaved(version);
+        WriteCount++;
+        if (_failing)
+        {
+            _failing = false;
+            _log.Info("settings saved to " + FilePath + " again");
+        }
+    }
+
+    private void SaveFailed(Exception e)
+    {
+        _flushesUntilRetry = RetryAfterFlushes;
+        if (!_failing)
+        {
+            _failing = true;
+            _log.Error("settings could not be saved to " + FilePath + " (" + e.Message + "); will retry");
+        }
+    }
+
+    // The disk half of a save, safe on any thread: touches no table and no log. Null when the file is in place.
+    private Exception? WriteFile(ReadOnlySpan<byte> content)
+    {
         var temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
             // CreateNew: a temp name is never reused, so an existing file here is someone else's.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                stream.Write(_buffer.WrittenSpan);
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -188,23 +290,10 @@ public sealed class FileSettingsStore : SettingsStoreBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            _flushesUntilRetry = RetryAfterFlushes;
-            if (!_failing)
-            {
-                _failing = true;
-                _log.Error("settings could not be saved to " + FilePath + " (" + e.Message + "); will retry");
-            }
-
-            return;
+            return e;
         }
 
-        Table.MarkSaved(version);
-        WriteCount++;
-        if (_failing)
-        {
-            _failing = false;
-            _log.Info("settings saved to " + FilePath + " again");
-        }
+        return null;
     }
 
     private void Load()
@@ -342,6 +431,140 @@ public sealed class FileSettingsStore : SettingsStoreBase
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The thread that writes saves behind the game: it holds at most one state waiting (a newer one replaces it)
+    /// and one result waiting for the game thread to take in.
+    /// </summary>
+    private sealed class BackgroundWriter
+    {
+        private readonly FileSettingsStore _store;
+        private readonly Thread _thread;
+        private readonly object _gate = new();
+        private byte[] _waiting = new byte[4096];
+        private byte[] _writing = new byte[4096];
+        private int _waitingLength;
+        private long _waitingVersion = -1;
+        private bool _busy;
+        private bool _stopping;
+        private bool _hasResult;
+        private long _resultVersion;
+        private Exception? _resultFailure;
+
+        public BackgroundWriter(FileSettingsStore store)
+        {
+            _store = store;
+            _thread = new Thread(Run) { IsBackground = true, Name = "settings writer" };
+            _thread.Start();
+        }
+
+        /// <summary>The newest version handed over and not yet reported back, or -1.</summary>
+        public long QueuedVersion { get; private set; } = -1;
+
+        public void Hand(ReadOnlySpan<byte> content, long version)
+        {
+            lock (_gate)
+            {
+                if (_waiting.Length < content.Length)
+                {
+                    _waiting = new byte[Math.Max(content.Length, _waiting.Length * 2)];
+                }
+
+                content.CopyTo(_waiting);
+                _waitingLength = content.Length;
+                _waitingVersion = version;
+                QueuedVersion = version;
+                Monitor.PulseAll(_gate);
+            }
+        }
+
+        public bool TryTakeResult(out long version, out Exception? failure)
+        {
+            lock (_gate)
+            {
+                version = _resultVersion;
+                failure = _resultFailure;
+                if (!_hasResult)
+                {
+                    return false;
+                }
+
+                _hasResult = false;
+                _resultFailure = null;
+                // A failed write must be handed over again; a finished one only when something newer is waiting.
+                if (failure is not null && _waitingVersion < 0 && !_busy)
+                {
+                    QueuedVersion = -1;
+                }
+
+                return true;
+            }
+        }
+
+        public void WaitIdle()
+        {
+            lock (_gate)
+            {
+                while (_busy || _waitingVersion >= 0)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+        }
+
+        public void Stop()
+        {
+            lock (_gate)
+            {
+                _stopping = true;
+                Monitor.PulseAll(_gate);
+            }
+
+            _thread.Join();
+        }
+
+        private void Run()
+        {
+            while (true)
+            {
+                int length;
+                long version;
+                lock (_gate)
+                {
+                    while (_waitingVersion < 0 && !_stopping)
+                    {
+                        Monitor.Wait(_gate);
+                    }
+
+                    if (_waitingVersion < 0)
+                    {
+                        return;
+                    }
+
+                    (_waiting, _writing) = (_writing, _waiting);
+                    length = _waitingLength;
+                    version = _waitingVersion;
+                    _waitingVersion = -1;
+                    _busy = true;
+                }
+
+                var failure = _store.WriteFile(_writing.AsSpan(0, length));
+                lock (_gate)
+                {
+                    _busy = false;
+                    // Only the newest outcome matters: an older success is implied by a newer one.
+                    if (!_hasResult || failure is not null || version > _resultVersion)
+                    {
+                        _resultVersion = version;
+                        _resultFailure = failure;
+                    }
+
+                    _hasResult = true;
+                    Monitor.PulseAll(_gate);
+                }
+            }
         }
     }
 

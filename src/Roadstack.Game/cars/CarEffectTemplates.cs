@@ -25,9 +25,8 @@ internal static class CarEffectTemplates
     /// </summary>
     public static GameObject Spawn(GameWorld world, GameObject burst, Vec3 at, float lifetime)
     {
-        var effect = world.Instantiate(burst, at + new Vec3(0f, 0.8f, 0f), Quat.Identity);
-        world.Destroy(effect, lifetime);
-        return effect;
+        // Pooled: crashes and knock-outs come often, and each burst is built once.
+        return PooledEffect.Spawn(world, burst, at + new Vec3(0f, 0.8f, 0f), lifetime);
     }
 
     /// <summary>Exhaust flames behind a boosted rival, hidden until shown.</summary>

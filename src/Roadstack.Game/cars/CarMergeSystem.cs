@@ -106,12 +106,28 @@ public sealed class CarMergeSystem : Component
         var holder = speedEffect.Transform;
         var old = holder.ChildCount == 2 ? holder.GetChild(1) : null;
         if ((uint)effectLevel >= (uint)speedEffectTemplates.Length) return;
-        var lines = World.Instantiate(speedEffectTemplates[effectLevel], holder);
+        // Lines come from a pool per level of effect: merges are frequent, and each set is built once.
+        var pool = SpeedLinesPool(effectLevel);
+        var lines = World.Pools.Spawn(pool, holder);
         if (old is null) return;
         // The new lines take over where the old ones were, so they do not jump.
         lines.Transform.Position = old.Position;
         lines.Transform.LocalEulerAngles = old.LocalEulerAngles;
-        World.Destroy(old.GameObject);
+        if (old.GameObject.TryGetComponent<SpeedLinesPoolTag>(out var tag)) World.Pools.Despawn(tag.pool, old.GameObject);
+        else World.Destroy(old.GameObject);
+    }
+
+    private string SpeedLinesPool(int level)
+    {
+        var template = speedEffectTemplates[level];
+        var name = SpeedLinesPoolTag.NameFor(template, level);
+        if (!World.Pools.Has(name))
+        {
+            World.Pools.Register(name, template);
+            // Marked on the template before any copy is made, so every copy knows its way back.
+            (template.GetComponent<SpeedLinesPoolTag>() ?? template.AddComponent<SpeedLinesPoolTag>()).pool = name;
+        }
+        return name;
     }
 
     /// <summary>Ends the boost: effects off and the boost multiplier back to 1. The merge speed stays for the level.</summary>

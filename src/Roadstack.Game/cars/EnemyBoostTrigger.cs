@@ -24,8 +24,8 @@ public sealed class EnemyBoostTrigger : Component
     public ValueObservable<float> speedBoost = new(1f);
     public GameObject? destroyEffect;
 
-    private IDisposable? _boostTimer;
-    private Action<long>? _onBoostEnd;
+    // When the boost ends, in game time; NaN while none runs. A due time, not a timer, so boosts allocate nothing.
+    private double _boostEndsAt = double.NaN;
 
     /// <summary>Starts a boost that multiplies the rival's speed by <paramref name="boost"/>.</summary>
     public void Boosted(int boost)
@@ -38,17 +38,22 @@ public sealed class EnemyBoostTrigger : Component
         boosted = true;
         World.Log.Info("boosted");
         // Bumps and shoves only boost a rival that is not boosted; a direct second call restarts the clock.
-        _boostTimer?.Dispose();
-        _boostTimer = World.Timers.After(BoostSeconds).Subscribe(_onBoostEnd!).AddTo(this);
+        _boostEndsAt = World.Time.Time + BoostSeconds;
     }
 
-    protected override void Awake() => _onBoostEnd = OnBoostEnd;
+    // After the per-frame handlers, where the timer this replaces fired.
+    protected override void LateUpdate()
+    {
+        if (!(_boostEndsAt <= World.Time.Time)) return;
+        _boostEndsAt = double.NaN;
+        OnBoostEnd();
+    }
 
     /// <summary>A copy gets a multiplier of its own; the template's would be shared by every rival.</summary>
     protected override void OnCloned(CloneMap map)
     {
         speedBoost = new ValueObservable<float>(speedBoost.Value);
-        _boostTimer = null;
+        _boostEndsAt = double.NaN;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -57,7 +62,7 @@ public sealed class EnemyBoostTrigger : Component
         if (other.CompareTag("PlayerBumper") || other.CompareTag("EnemyFrontBumper")) Boosted(2);
     }
 
-    private void OnBoostEnd(long _)
+    private void OnBoostEnd()
     {
         car.speed = EnemyCarController.SpeedAfterBoost;
         speedBoost.Value = 1f;

@@ -1,6 +1,5 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
-using Roadstack.Engine.Timing;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
@@ -43,31 +42,15 @@ public sealed class ObstacleDestroyerTrigger : Component
         if (crashEffect is not null) CarEffectTemplates.Spawn(World, crashEffect, at, EffectSeconds);
     }
 
-    private void SlowPlayer(Player player)
-    {
-        var world = World;
-        // Unbound: the slow-down and its end outlive this volume.
-        world.Timers.After(PlayerSlowDelay).Subscribe(_ =>
-        {
-            if (player.IsDestroyed) return;
-            player.Bumper.speedSlow.Value = GameController.Live!.coinsManager.GetCrashSlowDivisor();
-            world.Timers.After(SlowSeconds).Subscribe(_ =>
-            {
-                if (!player.IsDestroyed) player.Bumper.speedSlow.Value = 1f;
-            });
-            player.merge.ResetBoost();
-        });
-    }
+    // The slow-downs live on the car: they outlive this volume and need no timer closures.
+    private static void SlowPlayer(Player player) => CrashSlowdown.On(player.GameObject).SlowPlayerLater(PlayerSlowDelay, SlowSeconds);
 
-    private void SlowRival(EnemyCarController rival)
+    private static void SlowRival(EnemyCarController rival)
     {
         // A boosted rival ploughs through unharmed.
         if (rival.boost.boosted) return;
         rival.speedSlow.Value = RivalSlow;
-        World.Timers.After(SlowSeconds).Subscribe(_ =>
-        {
-            if (!rival.IsDestroyed) rival.speedSlow.Value = 1f;
-        });
+        CrashSlowdown.On(rival.GameObject).RecoverRivalAfter(SlowSeconds);
         rival.merge.ResetBoost();
     }
 }

@@ -185,11 +185,11 @@ public sealed class RivalBumpTests
         Assert.Equal(boosted, burst is not null);
         if (!boosted) return;
 
-        // A burst where the (parked) rival stood, gone a second later.
+        // A burst where the (parked) rival stood, gone a second later (back in its pool).
         Assert.True(Vec3.Distance(at + new Vec3(0f, 0.8f, 0f), burst!.Transform.Position) < 0.01f);
         Assert.True(burst.GetComponent<ParticleEffect>()!.AliveCount > 0);
         run.Run(1f);
-        Assert.True(burst.IsDestroyed);
+        Assert.False(burst.ActiveInHierarchy);
         Assert.Equal(1, run.Kills);
     }
 
