@@ -17,8 +17,8 @@ public static unsafe class WindowBenchRace
     private const int Width = 540;
     private const int Height = 960;
     // Menus, the countdown and the first rows of traffic: the race proper starts after these.
-    private const int WarmupRounds = 600;
-    private const int MeasuredRounds = 1500;
+    private static readonly int WarmupRounds = Rounds("ROADSTACK_BENCH_WARMUP", 600);
+    private static readonly int MeasuredRounds = Rounds("ROADSTACK_BENCH_ROUNDS", 1500);
     private const float FrameTime = 1f / 120f;
 
     public static void Run()
@@ -91,14 +91,16 @@ public static unsafe class WindowBenchRace
         var t0 = Stopwatch.GetTimestamp();
         session.Step(FrameTime);
         var t1 = Stopwatch.GetTimestamp();
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.DrawWorld(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var t2 = Stopwatch.GetTimestamp();
+        drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
         renderer.DrawUi(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
-        samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes, drawBytes);
     }
 
     private static void BareFrame(DrawRecording recording, LitShader shader, Raylib_cs.Material material, Samples? samples)
@@ -140,6 +142,10 @@ public static unsafe class WindowBenchRace
         samples?.Add(t0, t0, t2, t2, t4, draws, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
+    // Shorter runs for a quick look; the figures in a report come from the defaults.
+    private static int Rounds(string variable, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
+
     internal static string Load()
     {
         try
@@ -162,10 +168,12 @@ public static unsafe class WindowBenchRace
         private readonly double[] _swap = new double[capacity];
         private readonly int[] _draws = new int[capacity];
         private long _bytes;
+        private long _drawBytes;
         private int _count;
 
-        public void Add(long t0, long t1, long t2, long t3, long t4, int draws, long bytes)
+        public void Add(long t0, long t1, long t2, long t3, long t4, int draws, long bytes, long drawBytes = 0)
         {
+            _drawBytes += drawBytes;
             _frame[_count] = Ms(t0, t4);
             _step[_count] = Ms(t0, t1);
             _world[_count] = Ms(t1, t2);
@@ -193,7 +201,7 @@ public static unsafe class WindowBenchRace
                 swap += _swap[i];
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-12} frame median {s.Median:0.000} ms, p99 {s.P99:0.000} ms; {s.DrawsMedian} draws (median); share of frame time: game step {step / total:P0}, scene draw {world / total:P0}, UI {ui / total:P0}, swap {swap / total:P0}; {s.BytesPerFrame:0.#} managed bytes/frame");
+                $"  {name,-12} frame median {s.Median:0.000} ms, p99 {s.P99:0.000} ms; {s.DrawsMedian} draws (median); share of frame time: game step {step / total:P0}, scene draw {world / total:P0}, UI {ui / total:P0}, swap {swap / total:P0}; {s.BytesPerFrame:0.#} managed bytes/frame, {_drawBytes / (double)Math.Max(1, _count):0.#} of them in the scene draw");
         }
 
         private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

@@ -20,9 +20,13 @@ public sealed unsafe class WorldPass
     private readonly MergedModelCache _merged;
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
-    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh with the same glow goes out in
-    // a single instanced draw. Each copy carries the colour its material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new();
+    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh in one material goes out in a
+    // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
+    // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
+    // material has this frame.
+    private readonly Dictionary<(MergedModel Model, int Slot, Engine.Rendering.Material? Material), InstanceBatch> _batchesByKey = new();
+    // Stands in for the particles' look (flat colour, no glow) among the batch keys.
+    private static readonly Engine.Rendering.Material ParticleLook = new("Particles", new Rgba(1f, 1f, 1f), unlit: true);
     private readonly List<InstanceBatch> _pending = new(64);
     private int _cacheGeneration;
     private DrawRecording? _recording;
@@ -228,13 +232,13 @@ public sealed unsafe class WorldPass
                 QueueTransparent(merged.Meshes[s], objectMatrix, color, emissive, unlit, Vector3.DistanceSquared(center, eye), instanced: true);
                 continue;
             }
-            AddInstance(merged, s, objectMatrix, color, emissive, unlit);
+            AddInstance(merged, s, objectMatrix, color, material);
         }
         // Counted when the batches go out.
         return drawn;
     }
 
-    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, float emissive, bool unlit)
+    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
     {
         if (_cacheGeneration != _merged.Generation)
         {
@@ -242,10 +246,10 @@ public sealed unsafe class WorldPass
             _batchesByKey.Clear();
             _cacheGeneration = _merged.Generation;
         }
-        var key = (merged, slotIndex, emissive, unlit);
+        var key = (merged, slotIndex, material);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(merged.Meshes[slotIndex], emissive, unlit);
+            batch = new InstanceBatch(merged.Meshes[slotIndex], material);
             _batchesByKey.Add(key, batch);
         }
         if (batch.Count == 0) _pending.Add(batch);
@@ -271,9 +275,11 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
-            _instancedShader.SetMaterial(batch.Emissive, batch.Unlit);
+            var emissive = batch.Material?.Emissive ?? 0f;
+            var unlit = batch.Material?.Unlit ?? false;
+            _instancedShader.SetMaterial(emissive, unlit);
             fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, transforms, batch.Count);
-            _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), batch.Emissive, batch.Unlit, seeThrough: false);
+            _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), emissive, unlit, seeThrough: false);
             batch.Count = 0;
             drawn++;
         }
@@ -303,7 +309,7 @@ public sealed unsafe class WorldPass
                     // The shape's merged form already holds the shape's own offset.
                     var merged = _merged.Get(Engine.Rendering.Model.Primitive(effect.Shape));
                     if (p.Color.A < 1f) QueueTransparent(merged.Meshes[0], matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position), instanced: true);
-                    else AddInstance(merged, 0, matrix, p.Color, 0f, true);
+                    else AddInstance(merged, 0, matrix, p.Color, ParticleLook);
                 }
                 else if (p.Color.A < 1f) QueueTransparent(_meshes[effect.Shape], matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position));
                 else
@@ -396,13 +402,11 @@ public sealed unsafe class WorldPass
     // Sorted far to near, so nearer see-through parts blend over farther ones.
     private readonly record struct TransparentDraw(Mesh Mesh, Matrix4x4 Matrix, Rgba Color, float Emissive, bool Unlit, float DistanceSquared, bool Instanced);
 
-    private sealed class InstanceBatch(Mesh mesh, float emissive, bool unlit)
+    private sealed class InstanceBatch(Mesh mesh, Engine.Rendering.Material? material)
     {
         public Mesh Mesh { get; } = mesh;
 
-        public float Emissive { get; } = emissive;
-
-        public bool Unlit { get; } = unlit;
+        public Engine.Rendering.Material? Material { get; } = material;
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
 
