@@ -78,6 +78,9 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("wins", tally?.Wins ?? 0);
         report.Set("lastPlace", tally?.LastPlace ?? -1);
         report.Set("lastLevelTime", Math.Round(tally?.LastLevelTime ?? 0f, 3));
+        report.Set("saucerTaken", tally?.SaucerTaken ?? 0);
+        report.Set("flights", tally?.Flights ?? 0);
+        report.Set("hazardHits", tally?.HazardHits ?? 0);
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

@@ -59,6 +59,7 @@ public sealed class Player : Component
         else if (other.CompareTag("NLOBonus"))
         {
             World.Log.Info("Take NLO bonus");
+            other.GetComponent<NLOCar>()?.NLOBonus?.StartNLODestroy(Transform);
         }
     }
 

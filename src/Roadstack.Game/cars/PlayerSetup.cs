@@ -27,6 +27,9 @@ public static class PlayerSetup
         var finish = car.AddComponent<FinishLogicCar>();
         var fly = car.AddComponent<FlyCarMovement>();
         fly.Enabled = false;
+        var powerUps = scene.Content.Level.PowerUps;
+        fly.distanceUpFly = powerUps.WingsClimb;
+        fly.timeFlight = powerUps.WingsFlightSeconds;
         var body = car.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var hull = car.AddComponent<BoxCollider>();
@@ -38,6 +41,7 @@ public static class PlayerSetup
         merge.modelRoot = model.Transform;
         PlayerBoostSetup.Create(world, car, merge);
         finish.speedEffect = PlayerBoostSetup.FlightLines(world, car);
+        fly.wings = PowerUpTemplates.PlayerWings(world, car);
 
         var bumperObject = world.CreateObject("Bumper", car.Transform);
         bumperObject.Tag = "PlayerBumper";
