@@ -23,13 +23,31 @@ public sealed class FlyCarMovement : Component
     public SequenceHandle? flyTime;
     public PlayerMovement? playerMovement;
 
+    private Transform? _shadow;
+    private float _groundY;
+
     protected override void Start() => playerMovement ??= GetComponent<PlayerMovement>();
+
+    protected override void LateUpdate()
+    {
+        if (_shadow is null) return;
+        // On the road under the car, smaller and fainter the higher it flies.
+        var height = Transform.Position.Y - _groundY;
+        _shadow.LocalPosition = new Vec3(0f, 0.03f - height, 0f);
+        var shrink = 1f / (1f + 0.12f * MathF.Max(0f, height));
+        _shadow.LocalScale = new Vec3(3.6f * shrink, 1f, 2.6f * shrink);
+    }
 
     protected override void OnEnable()
     {
         // The first flight can begin before this component's first frame.
         playerMovement ??= GetComponent<PlayerMovement>();
-        if (GameObject.IsAlive(wings)) wings!.SetActive(true);
+        if (GameObject.IsAlive(wings))
+        {
+            wings!.SetActive(true);
+            _shadow = wings.Transform.Find(PowerUpTemplates.WingsShadow);
+        }
+        _groundY = Transform.Position.Y;
         RunTally.In(World)?.CountFlight();
         flyTime = StartSequence(FlyBonus());
     }

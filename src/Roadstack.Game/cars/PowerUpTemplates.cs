@@ -21,7 +21,12 @@ internal static class PowerUpTemplates
     private static readonly Material WingEdge = Flat("Wings.Edge", "#9CC9F5");
     private static readonly Material WingTip = Flat("Wings.Tip", "#FFB547", glow: 0.7f);
 
+    private static readonly Material Shadow = new("Wings.Shadow", new Rgba(0.05f, 0.05f, 0.08f, 0.35f), 0f, unlit: true);
+
     private static GameObject? _burst;
+
+    /// <summary>Name of the wings' shadow on the road, kept under the car while it flies.</summary>
+    public const string WingsShadow = "Shadow";
 
     /// <summary>Where the saucer car bursts when the player's car hits it: green sparks and silver shards.</summary>
     public static GameObject SaucerBurst => _burst ??= Burst();
@@ -44,7 +49,7 @@ internal static class PowerUpTemplates
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.Tau / 8f;
-            look.Sphere(new Vec3(MathF.Cos(angle) * 1.32f, 0.04f, MathF.Sin(angle) * 1.32f), 0.12f, 3);
+            look.Sphere(new Vec3(MathF.Cos(angle) * 1.36f, -0.02f, MathF.Sin(angle) * 1.36f), 0.2f, 3);
         }
         saucer.AddComponent<ModelRenderer>().Set(look.Build(), Silver, Steel, Dome, Lights);
 
@@ -108,6 +113,13 @@ internal static class PowerUpTemplates
         }
         b.Box(new Vec3(0f, 1.5f, -1.9f), new Vec3(0.14f, 0.8f, 0.8f), 1);
         wings.AddComponent<ModelRenderer>().Set(b.Build(), Wing, WingEdge, WingTip);
+        // The camera rises with the car, so the shadow left on the road is what shows how high it flies.
+        var shadow = world.CreateObject(WingsShadow, wings.Transform);
+        var look = shadow.AddComponent<ModelRenderer>().Set(new ModelBuilder("WingsShadow")
+            .Cylinder(Vec3.Zero, 1f, 0.02f, 0)
+            .Build(), Shadow);
+        look.CastShadow = false;
+        shadow.Transform.LocalScale = new Vec3(3.6f, 1f, 2.6f);
         wings.SetActive(false);
         return wings;
     }
