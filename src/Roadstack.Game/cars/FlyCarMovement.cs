@@ -14,11 +14,11 @@ public sealed class FlyCarMovement : Component
 {
     public GameObject? wings;
 
-    /// <summary>Seconds spent gliding at the top.</summary>
-    public float timeFlight = 3f;
+    /// <summary>Seconds spent gliding at the top; set from power-ups.json.</summary>
+    public float timeFlight;
 
-    /// <summary>How high the car climbs: clear of the traffic and of every hazard's reach.</summary>
-    public float distanceUpFly = 3.5f;
+    /// <summary>How high the car climbs, clear of the traffic and of every hazard's reach; set from power-ups.json.</summary>
+    public float distanceUpFly;
 
     public SequenceHandle? flyTime;
     public PlayerMovement? playerMovement;
@@ -67,12 +67,18 @@ public sealed class FlyCarMovement : Component
         // By frame time, so the climb and the descent take the same game time at any frame rate.
         while (t.Position.Y < targetY)
         {
+            if (Stopped) yield break;
             t.Position += new Vec3(0f, 1f, 1f) * (Speed * World.Time.FrameDeltaTime * 0.5f);
             yield return null;
         }
-        yield return Wait.Seconds(timeFlight);
+        for (var glide = 0f; glide < timeFlight; glide += World.Time.FrameDeltaTime)
+        {
+            if (Stopped) yield break;
+            yield return null;
+        }
         while (t.Position.Y > startY)
         {
+            if (Stopped) yield break;
             t.Position += new Vec3(0f, -1f, 1f) * (Speed * World.Time.FrameDeltaTime * 0.5f);
             yield return null;
         }
@@ -80,6 +86,18 @@ public sealed class FlyCarMovement : Component
         landed.Y = startY;
         t.Position = landed;
         Enabled = false;
+    }
+
+    // A car that stops driving (the finish takes it to its platform) folds its wings where it is; landing it on the
+    // road afterwards would pull it off the platform.
+    private bool Stopped
+    {
+        get
+        {
+            if (playerMovement is null || playerMovement.isMove) return false;
+            Enabled = false;
+            return true;
+        }
     }
 
     private float Speed => playerMovement?.CurrentSpeed ?? 0f;

@@ -30,9 +30,9 @@ public sealed class NLOBonus : Component
 
     public GameObject? burstEffect;
     public string[] tagDestroyCar = Array.Empty<string>();
-    public float distanceUpFly = 5f;
+    public float distanceUpFly;
     public GameObject ray = null!;
-    public float timeNLO = 5f;
+    public float timeNLO;
     public BoxCollider? collider;
     public bool isUsed;
     public List<TransformSteal> listStealCar = new();

@@ -4,17 +4,17 @@ namespace Roadstack.Game.Cars;
 public sealed record PowerUpTuning
 {
     /// <summary>The saucer's height unit: it hovers this high over the player's car and twice as far ahead.</summary>
-    public float SaucerHeight { get; init; } = 5f;
+    public required float SaucerHeight { get; init; }
 
     /// <summary>Seconds the beam works.</summary>
-    public float BeamSeconds { get; init; } = 5f;
+    public required float BeamSeconds { get; init; }
 
     /// <summary>Tags of the cars the beam takes.</summary>
-    public IReadOnlyList<string> BeamedTags { get; init; } = new[] { "nonmergable", "Enemy" };
+    public required IReadOnlyList<string> BeamedTags { get; init; }
 
     /// <summary>How high the winged car climbs.</summary>
-    public float WingsClimb { get; init; } = 3.5f;
+    public required float WingsClimb { get; init; }
 
     /// <summary>Seconds the winged car glides at the top.</summary>
-    public float WingsFlightSeconds { get; init; } = 3f;
+    public required float WingsFlightSeconds { get; init; }
 }

@@ -70,19 +70,29 @@ public sealed class WingsTests
         Assert.False(fly.Enabled);
     }
 
-    [Fact]
-    public void Switched_off_mid_flight_the_wings_fold_and_the_flight_stops_where_it_is()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switched_off_or_stopped_by_the_finish_mid_flight_the_wings_fold_and_the_flight_stops_where_it_is(bool stopDriving)
     {
         var run = RivalRun.Open();
+        run.Alone(run.Rival(0));
+        run.Rival(0).Transform.Position = new Vec3(0f, 0f, 3000f);
+        var movement = run.Player.Movement;
+        movement.SetMove(true);
         var fly = run.Player.GetComponent<FlyCarMovement>()!;
         fly.Enabled = true;
         run.Run(0.1f);
         var y = run.Player.Transform.Position.Y;
         Assert.True(y > 0f);
 
-        fly.Enabled = false;
+        // The finish stops the car's driving as it takes it to its platform.
+        if (stopDriving) movement.SetMove(false);
+        else fly.Enabled = false;
+        run.Host.Step();
+        Assert.False(fly.Enabled);
         Assert.False(fly.wings!.ActiveSelf);
-        run.Run(1f);
+        run.Run(5f);
         Assert.Equal(y, run.Player.Transform.Position.Y);
     }
 }
