@@ -7,8 +7,8 @@ public static class PowerUpsFile
 {
     public const string FileName = "power-ups.json";
 
-    /// <summary>The tags a beam may take: the traffic the player cannot merge with.</summary>
-    public static readonly string[] TakeableTags = { "nonmergable", "Enemy" };
+    /// <summary>The tags a beam may take: the traffic's cars.</summary>
+    public static readonly string[] TakeableTags = { "nonmergable", "Enemy", "MergableCar" };
 
     public static PowerUpTuning Parse(string json, string file = FileName)
     {
@@ -17,7 +17,7 @@ public static class PowerUpsFile
         var tags = saucer.TextList("beamedTags", minCount: 1);
         for (var i = 0; i < tags.Count; i++)
         {
-            // A merge car or the player's own car in the beam would take away the very thing the player races for.
+            // Only traffic: the player's own car in the beam would end the race with nobody driving.
             if (Array.IndexOf(TakeableTags, tags[i]) < 0)
                 throw saucer.Fail($"beamedTags[{i}]", $"is \"{tags[i]}\" and must be one of: {string.Join(", ", TakeableTags)}");
         }

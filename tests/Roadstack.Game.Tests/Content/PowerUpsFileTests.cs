@@ -13,9 +13,9 @@ public sealed class PowerUpsFileTests
 
     public static TheoryData<string, string, string> Broken => new()
     {
-        // The beam must never take what the player merges with, nor the player's own car.
-        { Json(tags: "\"Enemy\", \"MergableCar\""), "saucer.beamedTags[1]", "must be one of" },
-        { Json(tags: "\"Player\""), "saucer.beamedTags[0]", "must be one of" },
+        // The beam takes traffic only, never the player's own car or a part of a car.
+        { Json(tags: "\"Enemy\", \"Player\""), "saucer.beamedTags[1]", "must be one of" },
+        { Json(tags: "\"leftSide\""), "saucer.beamedTags[0]", "must be one of" },
         { Json(tags: ""), "saucer.beamedTags", "at least 1" },
         { Json(height: "0"), "saucer.height", "between 2 and 12" },
         { Json(climb: "-1"), "wings.climb", "between 0 and 10" },
