@@ -78,6 +78,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("wins", tally?.Wins ?? 0);
         report.Set("lastPlace", tally?.LastPlace ?? -1);
         report.Set("lastLevelTime", Math.Round(tally?.LastLevelTime ?? 0f, 3));
+        report.Set("bucketCoins", tally?.BucketCoins ?? 0);
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

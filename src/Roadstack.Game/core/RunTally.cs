@@ -3,7 +3,7 @@ using Roadstack.Engine.Scene;
 namespace Roadstack.Game.Core;
 
 /// <summary>
-/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock. It
+/// What this run of the app has played: levels finished, levels won, the last place, the last level's clock and the coins caught in the bucket. It
 /// lives across scene loads like the analytics reporter; later copies remove themselves.
 /// </summary>
 public sealed class RunTally : Component
@@ -22,6 +22,9 @@ public sealed class RunTally : Component
     /// <summary>Seconds of racing in the last finished level.</summary>
     public float LastLevelTime { get; private set; }
 
+    /// <summary>Coins the bucket caught on bonus levels.</summary>
+    public int BucketCoins { get; private set; }
+
     /// <summary>The live tally of <paramref name="world"/>, or null.</summary>
     public static RunTally? In(GameWorld world) =>
         _instance is { IsDestroyed: false } live && live.World == world ? live : null;
@@ -34,6 +37,9 @@ public sealed class RunTally : Component
         LastPlace = place;
         LastLevelTime = seconds;
     }
+
+    /// <summary>Counts a coin caught in the bucket.</summary>
+    public void CountBucketCoin() => BucketCoins++;
 
     protected override void Awake()
     {

@@ -35,6 +35,9 @@ public sealed class LevelTemplates
     /// <summary>The traffic data, its installer filled with the car and key templates.</summary>
     public TrafficData Traffic { get; private init; } = null!;
 
+    /// <summary>The first level's and the bonus levels' merge cars, the gold car and its coins.</summary>
+    public SpecialLevelTemplates Special { get; private init; } = null!;
+
     /// <summary>Builds the templates and reads the traffic data file. The car models must already be in <paramref name="data"/>.</summary>
     public static LevelTemplates Build(DataInstaller data) =>
         Build(data, TrafficDataFile.Parse(ContentFiles.Read(TrafficDataFile.FileName)));
@@ -63,6 +66,7 @@ public sealed class LevelTemplates
             Coin = PickupTemplates.Coin(),
             Key = key,
             Traffic = traffic with { Installer = installer },
+            Special = SpecialLevelTemplates.Build(SpecialLevelsDataFile.Parse(ContentFiles.Read(SpecialLevelsDataFile.FileName), data)),
         };
     }
 }

@@ -22,6 +22,16 @@ public static class TrafficSetup
         var spawner = scene.World.CreateObject("CarsSpawner", traffic.Transform).AddComponent<CarsSpawner>();
         spawner.installer = level.Traffic.Installer;
         spawner.mergeCars = mergeCars;
+
+        // The first level and bonus levels bring their own traffic; each spawner stands down on other levels.
+        var special = level.Special;
+        var tutorial = scene.World.CreateObject("CarSpawnerTutorial", traffic.Transform).AddComponent<CarSpawnerTutorial>();
+        tutorial.mergeCarsTemplate = special.TutorialGroup;
+        tutorial.mergeCarsController = mergeCars;
+        var bonus = scene.World.CreateObject("CarSpawnerBonus", traffic.Transform).AddComponent<CarSpawnerBonus>();
+        bonus.mergeCarsTemplate = special.BonusGroup;
+        bonus.goldCarTemplate = special.GoldCar;
+        bonus.mergeCarsController = mergeCars;
         return spawner;
     }
 }
