@@ -1,6 +1,7 @@
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
@@ -23,9 +24,9 @@ internal sealed class SpecialRun
     public GameObject Hint => Host.FindComponent<TutorialTimerText>(includeInactive: true)!.tutorialObject!;
 
     /// <summary>The level loaded and its first frames run, the race not started.</summary>
-    public static SpecialRun Open(int level, ulong seed = 1, bool alwaysBonus = false)
+    public static SpecialRun Open(int level, ulong seed = 1, bool alwaysBonus = false, MemorySettingsStore? store = null)
     {
-        var run = new SpecialRun(GameHosts.Level(level, seed, alwaysBonus: alwaysBonus));
+        var run = new SpecialRun(GameHosts.Level(level, seed, store, alwaysBonus));
         run.Host.RunFrames(2);
         return run;
     }
