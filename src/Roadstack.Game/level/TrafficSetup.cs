@@ -4,8 +4,9 @@ namespace Roadstack.Game.Level;
 
 /// <summary>
 /// Places the traffic in the level scene: a "Traffic" object with the coin-line spawner and the merge-car
-/// controller, and under it the spawner of ordinary levels at the origin. The spawner stays put: rows come every
-/// 40 to 80 units, which keeps an ordinary level busy from start to finish.
+/// controller, and under it the spawner of ordinary levels at the origin, then the first level's and the bonus
+/// levels' spawners. The spawner stays put: rows come every 40 to 80 units, which keeps an ordinary level busy from
+/// start to finish.
 /// </summary>
 public static class TrafficSetup
 {
