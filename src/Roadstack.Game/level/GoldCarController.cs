@@ -79,8 +79,11 @@ public sealed class GoldCarController : Component, ICarMovement
 
     protected override void OnTriggerEnter(Collider other)
     {
+        var go = other.GameObject;
         // Running into a rival's flank sends the car back the other way.
-        if (other.GameObject.CompareTag("leftSide") || other.GameObject.CompareTag("rightSide")) toLeft = !toLeft;
+        if (go.CompareTag("leftSide") || go.CompareTag("rightSide")) toLeft = !toLeft;
+        // The finish line stops it as it stops the racers; it is not racing, so it takes no platform and no place.
+        else if (go.CompareTag("Finish")) SetMove(false);
     }
 
     protected override void Update()

@@ -90,6 +90,7 @@ public sealed class SpecialLevelTemplates
     {
         var root = GameObject.CreateTemplate("GoldCar");
         Volume(root, new Vec3(0f, 1f, 0f), new Vec3(2.2f, 2f, 4.6f), trigger: true);
+        root.AddComponent<Rigidbody>().IsKinematic = true;
         var body = new ModelBuilder("GoldCar")
             .Box(new Vec3(0f, 0.7f, 0f), new Vec3(2.1f, 0.8f, 4.4f), 0)
             .Box(new Vec3(0f, 1.55f, -0.5f), new Vec3(2f, 1.1f, 3.2f), 0)

@@ -147,7 +147,7 @@ public sealed class BonusLevelTests
     }
 
     [Fact]
-    public void The_gold_car_swerves_between_the_road_edges_and_turns_back_off_a_rivals_flank()
+    public void The_gold_car_swerves_between_the_road_edges_turns_back_off_a_rivals_flank_and_stops_at_the_finish_line()
     {
         var run = SpecialRun.Open(1);
         var gold = Place(run, new Vec3(0f, 0f, 50f), 100f);
@@ -167,18 +167,14 @@ public sealed class BonusLevelTests
         Assert.Equal(7f, max);
 
         var before = controller.toLeft;
-        var flank = run.World.CreateObject("Flank");
-        flank.Tag = "leftSide";
-        flank.Transform.Position = gold.Transform.Position;
-        var volume = flank.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vec3(1f);
-        flank.AddComponent<Rigidbody>().IsKinematic = true;
+        Volume(run, "leftSide", gold.Transform.Position);
         run.Host.RunFrames(1);
         Assert.NotEqual(before, controller.toLeft);
 
-        // Stopped, as the finish stops it: it stands, and no burst follows the one already on its way.
-        controller.SetMove(false);
+        // The finish line stops it: it stands, and no burst follows the one already on its way.
+        Volume(run, "Finish", gold.Transform.Position, withBody: false);
+        run.Host.RunFrames(1);
+        Assert.False(controller.isMove);
         var stoppedAt = gold.Transform.Position;
         run.Host.RunFrames(240);
         Assert.Equal(stoppedAt, gold.Transform.Position);
@@ -224,6 +220,17 @@ public sealed class BonusLevelTests
         {
             Assert.Equal(0, tally.BucketCoins);
         }
+    }
+
+    private static void Volume(SpecialRun run, string tag, Vec3 at, bool withBody = true)
+    {
+        var thing = run.World.CreateObject(tag);
+        thing.Tag = tag;
+        thing.Transform.Position = at;
+        var volume = thing.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vec3(1f);
+        if (withBody) thing.AddComponent<Rigidbody>().IsKinematic = true;
     }
 
     private static float Yaw(GameObject go)
