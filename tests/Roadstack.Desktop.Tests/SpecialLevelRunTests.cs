@@ -9,16 +9,22 @@ public sealed class SpecialLevelRunTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void A_fresh_install_starts_on_the_tutorial_and_an_unattended_run_merges_through_it()
+    public void A_fresh_install_starts_on_the_tutorial_and_an_unattended_run_wins_it()
     {
-        // No option picks the level: a fresh data folder starts on the first one.
-        var root = Report(["--headless", "--autoplay", "--frames", "2400", "--report", "--seed", "4", "--data-dir", _data.Path]);
+        // No option picks the level: a fresh data folder starts on the first one. Halfway the tutorial is under way;
+        // by the end it has been won through the finish and the next level is on.
+        var during = Report(["--headless", "--autoplay", "--frames", "1800", "--report", "--seed", "4", "--data-dir", _data.Path]);
+        Assert.Equal(0, during.GetProperty("level").GetInt32());
+        Assert.Equal("tutorial", during.GetProperty("levelKind").GetString());
+        Assert.True(during.GetProperty("merges").GetInt32() >= 3, during.ToString());
 
-        Assert.Equal(0, root.GetProperty("level").GetInt32());
-        Assert.Equal("tutorial", root.GetProperty("levelKind").GetString());
-        Assert.True(root.GetProperty("merges").GetInt32() >= 5, root.ToString());
-        Assert.Equal(0, root.GetProperty("place").GetInt32());
-        Assert.Equal(0, root.GetProperty("bucketCoins").GetInt32());
+        using var fresh = new TempFolder();
+        var after = Report(["--headless", "--autoplay", "--frames", "3600", "--report", "--seed", "4", "--data-dir", fresh.Path]);
+        Assert.Equal(1, after.GetProperty("levelsFinished").GetInt32());
+        Assert.Equal(1, after.GetProperty("wins").GetInt32());
+        Assert.Equal(0, after.GetProperty("lastPlace").GetInt32());
+        Assert.Equal(1, after.GetProperty("level").GetInt32());
+        Assert.Equal(0, after.GetProperty("bucketCoins").GetInt32());
     }
 
     [Fact]

@@ -167,6 +167,12 @@ public sealed class TutorialTests
         Assert.Null(run.World.FindWithTag("Enemy"));
         Assert.Empty(run.Controller.CarsSpawner!.GetList(CarList.ENEMY));
         Assert.InRange(run.Controller.time, 8f, 30f);
+
+        // Over the line first: the finish ends the level as a win.
+        var tally = RunTally.In(run.World)!;
+        run.Host.RunUntil(() => tally.LevelsFinished == 1, 120 * 20, "the end-of-level menu");
+        Assert.Equal(1, tally.Wins);
+        Assert.Equal(0, tally.LastPlace);
     }
 
     // A newcomer's eye: the nearest merge car ahead, and of a line the one closest sideways.
