@@ -81,6 +81,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("saucerTaken", tally?.SaucerTaken ?? 0);
         report.Set("flights", tally?.Flights ?? 0);
         report.Set("hazardHits", tally?.HazardHits ?? 0);
+        report.Set("bucketCoins", tally?.BucketCoins ?? 0);
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

@@ -3,9 +3,9 @@ using Roadstack.Engine.Scene;
 namespace Roadstack.Game.Core;
 
 /// <summary>
-/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock, and
-/// what the power-ups and hazards did. It lives across scene loads like the analytics reporter; later copies remove
-/// themselves.
+/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock,
+/// what the power-ups and hazards did and the coins caught in the bucket. It lives across scene loads like the
+/// analytics reporter; later copies remove themselves.
 /// </summary>
 public sealed class RunTally : Component
 {
@@ -31,6 +31,8 @@ public sealed class RunTally : Component
 
     /// <summary>Pits, puddles and walls that slowed the player's car; those a boost carried it through do not count.</summary>
     public int HazardHits { get; private set; }
+    /// <summary>Coins the bucket caught on bonus levels.</summary>
+    public int BucketCoins { get; private set; }
 
     /// <summary>The live tally of <paramref name="world"/>, or null.</summary>
     public static RunTally? In(GameWorld world) =>
@@ -50,6 +52,8 @@ public sealed class RunTally : Component
     public void CountFlight() => Flights++;
 
     public void CountHazardHit() => HazardHits++;
+    /// <summary>Counts a coin caught in the bucket.</summary>
+    public void CountBucketCoin() => BucketCoins++;
 
     protected override void Awake()
     {

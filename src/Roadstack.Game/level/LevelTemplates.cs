@@ -38,6 +38,8 @@ public sealed class LevelTemplates
 
     /// <summary>The saucer's and the wings' numbers; the player's car takes its wings from them.</summary>
     public PowerUpTuning PowerUps { get; private init; } = null!;
+    /// <summary>The first level's and the bonus levels' merge cars, the gold car and its coins.</summary>
+    public SpecialLevelTemplates Special { get; private init; } = null!;
 
     /// <summary>Builds the templates and reads the traffic data file. The car models must already be in <paramref name="data"/>.</summary>
     public static LevelTemplates Build(DataInstaller data) =>
@@ -69,6 +71,7 @@ public sealed class LevelTemplates
             Key = key,
             Traffic = traffic with { Installer = installer },
             PowerUps = powerUps,
+            Special = SpecialLevelTemplates.Build(SpecialLevelsDataFile.Parse(ContentFiles.Read(SpecialLevelsDataFile.FileName), data)),
         };
     }
 }
