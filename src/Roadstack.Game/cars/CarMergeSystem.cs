@@ -2,6 +2,7 @@ using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.UI;
 
@@ -90,6 +91,9 @@ public sealed class CarMergeSystem : Component
         effects = carEffects.listEffect;
         // A model back from the pool may still show the flames of the car that had it.
         for (var i = 0; i < effects.Length; i++) effects[i].SetActive(false);
+
+        // A pooled model may come back from an earlier stint: it wears what this car wears now.
+        if (!Enemy) model.GetComponent<HatRenderer>()?.UpdateHat();
 
         var animation = model.GetComponent<AnimationController>();
         if (level != 0 && animation is not null) animation.Enabled = true;

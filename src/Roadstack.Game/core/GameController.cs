@@ -1,5 +1,6 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Economy;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
 
@@ -20,6 +21,7 @@ public sealed class GameController : Component
     public RoadSpawner roads = null!;
     public LevelManager levelManager = null!;
     public CoinsManager coinsManager = null!;
+    public HatsManager hatsManager = null!;
     public string[] positiveEmodjiSprites = Array.Empty<string>();
     public float time;
     public bool start;

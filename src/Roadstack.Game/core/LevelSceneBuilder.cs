@@ -3,6 +3,7 @@ using Roadstack.Game.Camera;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Economy;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -36,6 +37,10 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         var coins = hub.AddComponent<CoinsManager>();
+        // The collection loads as it is added, so it gets its hats first.
+        var hats = new HatsManager { allHats = HatTemplates.All.ToArray() };
+        hub.AddComponent(hats);
+        controller.hatsManager = hats;
         controller.data = _content.Data;
         controller.levelManager = levelManager;
         controller.coinsManager = coins;

@@ -46,7 +46,7 @@ public sealed class FinishLogicPlayerCar : Component
     /// <summary>The player's car has landed; <paramref name="carsOnLevel"/> are the crossed cars of its level.</summary>
     public void OnEndFinish(List<GameObject> carsOnLevel)
     {
-        // The hidden hat's progress step comes with the hat collection.
+        GameController.Live?.hatsManager?.AddHiddenHatProgress();
         var carLevel = mergeSystem.Level;
         Coins = coinsPerLevel * (carLevel + 1);
         var finish = Platform();

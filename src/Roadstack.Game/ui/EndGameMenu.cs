@@ -3,6 +3,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
@@ -130,12 +131,8 @@ public sealed class EndGameMenu : UIMenu
         }
     }
 
-    // The hat collection names the worn hat; until hats can be worn there is none.
-    private string WornHatName()
-    {
-        var hat = World.Store.GetInt("CurrentHat", -1);
-        return hat == -1 ? "none" : Number(hat);
-    }
+    private static string WornHatName() =>
+        HatsManager.IndexToNameHat(GameController.Live?.hatsManager?.CurrentHat ?? -1);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
