@@ -47,14 +47,22 @@ public static class HatTemplates
         .Cone(new Vec3(0.82f, 0.86f, 0f), 0.09f, 0.32f, 2, new Vec3(0f, 0f, -10f)),
         M("viking.steel", "#A7B0BC"), M("viking.gold", "#E0A82E"), M("viking.horn", "#F3E6C8"));
 
-    // A navy peaked cap: flat crown, black visor and a gold badge in front.
-    private static GameObject Police() => Hat("Police", new ModelBuilder("Police")
-        .Cylinder(new Vec3(0f, 0.16f, 0f), 0.48f, 0.32f, 0)
-        .Cylinder(new Vec3(0f, 0.36f, 0.04f), 0.6f, 0.12f, 0)
-        .Cylinder(new Vec3(0f, 0.08f, 0f), 0.5f, 0.1f, 1)
-        .Box(new Vec3(0f, 0.05f, 0.58f), new Vec3(0.8f, 0.05f, 0.36f), 1, new Vec3(12f, 0f, 0f))
-        .Box(new Vec3(0f, 0.3f, 0.6f), new Vec3(0.2f, 0.22f, 0.05f), 2),
-        M("police.navy", "#1F3A7A"), M("police.black", "#15171C"), M("police.badge", "#FFD23F", 0.3f));
+    // A navy peaked cap: a chequered band, a gold badge on the crown and a black visor that juts forward.
+    private static GameObject Police()
+    {
+        var b = new ModelBuilder("Police")
+            .Cylinder(new Vec3(0f, 0.2f, 0f), 0.46f, 0.4f, 0)
+            .Cylinder(new Vec3(0f, 0.44f, 0.04f), 0.62f, 0.12f, 0)
+            .Box(new Vec3(0f, 0.06f, 0.55f), new Vec3(0.86f, 0.06f, 0.5f), 1, new Vec3(10f, 0f, 0f))
+            .Sphere(new Vec3(0f, 0.5f, 0.28f), new Vec3(0.3f, 0.08f, 0.26f), 2)
+            .Box(new Vec3(0f, 0.32f, 0.5f), new Vec3(0.24f, 0.22f, 0.06f), 2);
+        for (var i = 0; i < 12; i++)
+        {
+            var rad = i * 30f * MathF.PI / 180f;
+            b.Box(new Vec3(MathF.Sin(rad) * 0.465f, 0.12f, MathF.Cos(rad) * 0.465f), new Vec3(0.24f, 0.14f, 0.04f), i % 2 == 0 ? 3 : 1, new Vec3(0f, i * 30f, 0f));
+        }
+        return Hat("Police", b, M("police.navy", "#1F3A7A"), M("police.black", "#15171C"), M("police.badge", "#FFD23F", 0.3f), M("police.white", "#F4F4F4"));
+    }
 
     // A plunger stuck on the roof: red rubber cup, long wooden handle.
     private static GameObject Plunger() => Hat("Vantuz", new ModelBuilder("Vantuz")
@@ -158,9 +166,9 @@ public static class HatTemplates
 
     // A sombrero: a very wide, upturned brim, a round crown and bright trim.
     private static GameObject Sombrero() => Hat("Mexico", new ModelBuilder("Mexico")
-        .Cylinder(new Vec3(0f, 0.04f, 0f), 1.05f, 0.08f, 0)
-        .Cylinder(new Vec3(0f, 0.1f, 0f), 1.08f, 0.1f, 1)
-        .Cylinder(new Vec3(0f, 0.07f, 0f), 1.0f, 0.1f, 0)
+        .Cylinder(new Vec3(0f, 0.06f, 0f), 1.05f, 0.1f, 0)
+        .Cylinder(new Vec3(0f, 0.035f, 0f), 1.09f, 0.05f, 1)
+        .Cylinder(new Vec3(0f, 0.13f, 0f), 0.95f, 0.06f, 0)
         .Cone(new Vec3(0f, 0.42f, 0f), 0.42f, 0.7f, 0)
         .Sphere(new Vec3(0f, 0.72f, 0f), 0.2f, 0)
         .Cylinder(new Vec3(0f, 0.2f, 0f), 0.4f, 0.1f, 2)
