@@ -19,6 +19,8 @@ public static class UiSetup
     {
         var canvas = scene.World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        // Panels and widgets end above the advert banner while it shows.
+        canvas.AddComponent<BannerInset>();
         return canvas.Transform;
     }
 
