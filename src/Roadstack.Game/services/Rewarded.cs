@@ -21,6 +21,9 @@ public sealed class Rewarded : Component
     public const string SpeedLevel = "get_speed_level";
     public const string DurabilityLevel = "get_durability_level";
 
+    /// <summary>Every rewarded placement, in the order rewards are routed.</summary>
+    public static readonly string[] Placements = { X5Coins, HiddenSkin, ThreeKeys, ShopCoins, SpeedLevel, DurabilityLevel };
+
     public string rewardedAdUnitId = "";
     public int retryAttempt;
 
