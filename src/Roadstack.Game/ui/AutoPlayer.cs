@@ -18,10 +18,14 @@ public sealed class AutoPlayer : Component
     /// <summary>Take every advert offered instead of declining them.</summary>
     public bool takeAdverts;
 
+    /// <summary>Seconds an offer waits for a video to finish loading before it is passed by.</summary>
+    public float advertWaitSeconds = 5f;
+
     private float _resultShown;
     private bool _askedSpeed;
     private bool _askedDurability;
     private bool _askedCoins;
+    private float _waited;
 
     protected override void Update()
     {
@@ -42,6 +46,7 @@ public sealed class AutoPlayer : Component
             case EndGameMenu:
                 _resultShown += World.Time.DeltaTime;
                 if (_resultShown < resultSeconds || CoinsInFlight()) return;
+                if (takeAdverts && !_askedCoins && !VideoReady()) return;
                 if (takeAdverts && !_askedCoins)
                 {
                     _askedCoins = true;
@@ -58,18 +63,34 @@ public sealed class AutoPlayer : Component
     // One ask per upgrade and level: the offer shows its "FREE" caption only while an advert can pay for it.
     private bool TakeFreeUpgrade(StartGameMenu menu)
     {
-        if (!_askedSpeed && Offered(menu.speedButton, "SpeedAdsText"))
+        var speed = !_askedSpeed && Offered(menu.speedButton, "SpeedAdsText");
+        var durability = !_askedDurability && Offered(menu.durabilityButton, "DurabilityAdsText");
+        if ((speed || durability) && !VideoReady()) return true;
+        if (speed)
         {
             _askedSpeed = true;
             World.Ui.FindButton("SpeedButton")?.Tap();
             return true;
         }
-        if (!_askedDurability && Offered(menu.durabilityButton, "DurabilityAdsText"))
+        if (durability)
         {
             _askedDurability = true;
             World.Ui.FindButton("DurabilityButton")?.Tap();
             return true;
         }
+        return false;
+    }
+
+    // A video still loading is worth a short wait; after that the offer is passed by.
+    private bool VideoReady()
+    {
+        if (AdsManager.In(World) is not { } ads) return true;
+        if (ads.sdk.IsRewardedAdReady(ads.Rewarded.rewardedAdUnitId) || _waited >= advertWaitSeconds)
+        {
+            _waited = 0f;
+            return true;
+        }
+        _waited += World.Time.UnscaledDeltaTime;
         return false;
     }
 
