@@ -106,8 +106,9 @@ public static class HouseAdArt
         var play = UiBuild.Element(world, "AdBannerPlay", c, new Vec2(1f, 0.5f), new Vec2(-130f * scale, 0f), new Vec2(200f * scale, 90f * scale));
         UiBuild.Image(play, new Rgba(0.2f, 0.78f, 0.35f), "rounded").RaycastTarget = false;
         UiBuild.Label(UiBuild.Stretched(world, "AdBannerPlayText", play.Transform), "PLAY", 48f * scale, Rgba.White);
-        var tag = UiBuild.Element(world, "AdBannerTag", c, TopRight, new Vec2(-22f * scale, 16f * scale), new Vec2(36f * scale, 24f * scale));
+        var tag = UiBuild.Element(world, "AdBannerTag", c, TopRight, new Vec2(-30f * scale, 20f * scale), new Vec2(48f * scale, 30f * scale));
         UiBuild.Image(tag, Gold, "rounded").RaycastTarget = false;
+        UiBuild.Label(UiBuild.Stretched(world, "AdBannerTagText", tag.Transform), "AD", 18f * scale, Night, outline: false);
         return banner;
     }
 
@@ -121,7 +122,7 @@ public static class HouseAdArt
         Shape(world, p, "Sun", TopRight, new Vec2(-180f, 170f), new Vec2(200f, 200f), Gold, "circle");
         Cloud(world, p, new Vec2(-250f, 160f), 1f);
         Cloud(world, p, new Vec2(60f, 300f), 0.7f);
-        Shape(world, p, "HillBack", Bottom, new Vec2(260f, -270f), new Vec2(520f, 520f), DarkGrass, "circle");
+        Shape(world, p, "HillBack", Bottom, new Vec2(200f, -260f), new Vec2(500f, 500f), DarkGrass, "circle");
         Shape(world, p, "HillFront", Bottom, new Vec2(-230f, -230f), new Vec2(440f, 440f), Grass, "circle");
         Shape(world, p, "Ground", Bottom, new Vec2(0f, -110f), new Vec2(920f, 220f), Grass, "rounded");
         Shape(world, p, "Track", Bottom, new Vec2(0f, -150f), new Vec2(920f, 40f), new Rgba(0.45f, 0.33f, 0.22f), null);
