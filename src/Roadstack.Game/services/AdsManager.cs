@@ -32,9 +32,6 @@ public sealed class AdsManager : Component
     public static AdsManager? In(GameWorld world) =>
         instance is { IsDestroyed: false } live && live.World == world ? live : null;
 
-    /// <summary>True while the advert service covers the screen with a full-screen advert.</summary>
-    public static bool FullScreenShowing(GameWorld world) => In(world)?.sdk is HouseAdNetwork { IsShowing: true };
-
     protected override void Awake()
     {
         if (In(World) is { } live && !ReferenceEquals(live, this))

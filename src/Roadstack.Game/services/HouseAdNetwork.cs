@@ -82,9 +82,6 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
     /// <summary>True while a full-screen card covers the game.</summary>
     public bool IsShowing => _showing != Kind.None;
 
-    /// <summary>True while the card up is a rewarded video.</summary>
-    public bool IsShowingRewarded => _showing == Kind.Rewarded;
-
     /// <summary>True once the card up may be closed without losing anything: an interstitial past its wait, a rewarded card that has paid.</summary>
     public bool CanCloseFreely => _showing switch
     {
