@@ -19,6 +19,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --screenshot x.png", "needs a window")]
     [InlineData("--fullscreen --windowed 800x600", "not both")]
     [InlineData("--level -2", "--level must be 0 or more")]
+    [InlineData("--ads sometimes", "--ads must be fill, empty, fail-load or fail-display")]
+    [InlineData("--autoplay-ads", "--autoplay-ads goes with --autoplay")]
     public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
     {
         // --headless keeps a wrongly accepted option from opening a window.
@@ -78,6 +80,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(root.GetProperty("playerZ").GetDouble() > 50, result.Output);
         Assert.True(root.GetProperty("playerSpeed").GetDouble() > 0);
         Assert.True(root.GetProperty("rows").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void Unattended_levels_report_the_adverts_shown_and_the_rewards_paid()
+    {
+        // Two levels' worth of the start menu with an empty wallet: the player takes both free upgrades.
+        var result = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--autoplay-ads", "--frames", "2400", "--report",
+            "--seed", "5", "--data-dir", _data.Path], display: "");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
+        var root = json.RootElement;
+        var shown = root.GetProperty("adsShown");
+        Assert.Equal(0, shown.GetProperty("interstitial").GetInt32());
+        Assert.Equal(2, shown.GetProperty("rewarded").GetInt32());
+        Assert.Equal(1, shown.GetProperty("banner").GetInt32());
+        var rewards = root.GetProperty("rewards");
+        Assert.Equal(6, rewards.EnumerateObject().Count());
+        Assert.Equal(1, rewards.GetProperty("get_speed_level").GetInt32());
+        Assert.Equal(1, rewards.GetProperty("get_durability_level").GetInt32());
+        Assert.Equal(0, rewards.GetProperty("get_x5_coins").GetInt32());
+        Assert.Equal(1, root.GetProperty("speedUpgrade").GetInt32());
+
+        var declined = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--ads", "empty", "--frames", "600", "--report",
+            "--seed", "5", "--data-dir", _data.Path], display: "");
+        using var none = JsonDocument.Parse(declined.Output.Split('\n').Single(l => l.StartsWith('{')));
+        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("rewarded").GetInt32());
+        Assert.Equal(0, none.RootElement.GetProperty("rewards").GetProperty("get_speed_level").GetInt32());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
+using Roadstack.Game.Services;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Desktop.Hosting;
@@ -17,14 +18,17 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
     private readonly LevelSceneBuilder _level;
     private readonly bool _autoSteer;
     private readonly bool _autoPlay;
+    private readonly bool _autoPlayAds;
     private bool _autostartPending;
 
     /// <param name="level">The game's own level scene.</param>
     /// <param name="autostart">Tap start once, on the first level.</param>
     /// <param name="autoSteer">Let the scripted driver race every level.</param>
     /// <param name="autoPlay">Drive and tap through every level and menu, level after level.</param>
-    public DesktopLevel(LevelSceneBuilder level, bool autostart, bool autoSteer = false, bool autoPlay = false)
+    /// <param name="autoPlayAds">The unattended player takes the adverts it is offered.</param>
+    public DesktopLevel(LevelSceneBuilder level, bool autostart, bool autoSteer = false, bool autoPlay = false, bool autoPlayAds = false)
     {
+        _autoPlayAds = autoPlayAds;
         _level = level;
         _autoPlay = autoPlay;
         _autostartPending = autostart && !autoPlay;
@@ -35,7 +39,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
     {
         _level.Build(world, sceneIndex);
         if (_autoSteer) world.FindWithTag("Player")?.AddComponent<AutoSteer>();
-        if (_autoPlay) world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
+        if (_autoPlay) world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().takeAdverts = _autoPlayAds;
         if (!_autostartPending) return;
         _autostartPending = false;
         world.CreateObject("Autostart").AddComponent<AutostartTap>();
@@ -82,6 +86,20 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("flights", tally?.Flights ?? 0);
         report.Set("hazardHits", tally?.HazardHits ?? 0);
         report.Set("bucketCoins", tally?.BucketCoins ?? 0);
+        var ads = AdsManager.In(world);
+        report.Set("adsShown", new KeyValuePair<string, long>[]
+        {
+            new("interstitial", ads?.Interstitial.ShownCount ?? 0),
+            new("rewarded", ads?.Rewarded.ShownCount ?? 0),
+            new("banner", ads?.Banner.IsShown == true ? 1 : 0),
+        });
+        var rewards = new List<KeyValuePair<string, long>>();
+        foreach (var placement in Rewarded.Placements)
+        {
+            var paid = ads is not null && ads.Rewarded.RewardsPaid.TryGetValue(placement, out var n) ? n : 0;
+            rewards.Add(new(placement, paid));
+        }
+        report.Set("rewards", rewards);
     }
 
     /// <summary>Taps the start button in the first frame, through the same routing a player's tap takes.</summary>

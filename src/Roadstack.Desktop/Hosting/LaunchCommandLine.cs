@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -29,7 +30,15 @@ public static class LaunchCommandLine
         var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
         var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined unless --autoplay-ads; interstitials closed as soon as they allow)." };
+        var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay, take every advert offered (free upgrades, ×5 coins) and sit through it." };
+        var ads = new Option<AdsMode>("--ads")
+        {
+            Description = "How the house-advert network answers: fill (adverts load and show), empty (none to be had), fail-load (every load fails), fail-display (every show fails). Default fill.",
+            HelpName = "fill|empty|fail-load|fail-display",
+            CustomParser = ParseAdsMode,
+            DefaultValueFactory = _ => AdsMode.Fill,
+        };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var showcase = new Option<bool>("--showcase") { Description = "Show the renderer showcase instead of the game." };
@@ -62,7 +71,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, debug, fixedFrame, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, autoplayAds, ads, debug, fixedFrame, showcase,
             analytics,
         };
         root.Validators.Add(r =>
@@ -70,6 +79,7 @@ public static class LaunchCommandLine
             var isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(fullscreen) && r.GetValue(windowed) is not null) r.AddError("Choose either --fullscreen or --windowed, not both.");
+            if (r.GetValue(autoplayAds) && !r.GetValue(autoplay)) r.AddError("--autoplay-ads goes with --autoplay.");
         });
 
         LaunchOptions? options = null;
@@ -92,7 +102,9 @@ public static class LaunchCommandLine
                 AutoSteer: result.GetValue(autosteer),
                 Debug: result.GetValue(debug),
                 FixedFrame: result.GetValue(fixedFrame),
-                AutoPlay: result.GetValue(autoplay));
+                AutoPlay: result.GetValue(autoplay),
+                Ads: result.GetValue(ads),
+                AutoPlayAds: result.GetValue(autoplayAds));
             return 0;
         });
 
@@ -103,6 +115,20 @@ public static class LaunchCommandLine
         // was not a plain --help or --version still reads as a failure.
         if (exitCode == 0 && parsed.Errors.Count > 0) exitCode = 1;
         return null;
+    }
+
+    private static AdsMode ParseAdsMode(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        switch (text)
+        {
+            case "fill": return AdsMode.Fill;
+            case "empty": return AdsMode.Empty;
+            case "fail-load": return AdsMode.FailLoad;
+            case "fail-display": return AdsMode.FailDisplay;
+        }
+        result.AddError($"--ads must be fill, empty, fail-load or fail-display (got '{text}').");
+        return AdsMode.Fill;
     }
 
     private static WindowSize? ParseWindowSize(ArgumentResult result)

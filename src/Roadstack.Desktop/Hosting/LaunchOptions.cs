@@ -1,3 +1,5 @@
+using Roadstack.Game.Services;
+
 namespace Roadstack.Desktop.Hosting;
 
 /// <summary>What the command line asked for; defaults are a windowed game with a time-based seed.</summary>
@@ -18,6 +20,8 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="FixedFrame">In a window, give every frame the frame time of the target rate, as headless runs do, so a
 /// seed and inputs replay the same picture however fast the machine draws.</param>
 /// <param name="AutoPlay">Play unattended level after level: start, drive and tap through every menu.</param>
+/// <param name="Ads">How the house-advert network answers.</param>
+/// <param name="AutoPlayAds">The unattended player takes every advert offered instead of declining.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -34,7 +38,9 @@ public sealed record LaunchOptions(
     bool AutoSteer = false,
     bool Debug = false,
     bool FixedFrame = false,
-    bool AutoPlay = false)
+    bool AutoPlay = false,
+    AdsMode Ads = AdsMode.Fill,
+    bool AutoPlayAds = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

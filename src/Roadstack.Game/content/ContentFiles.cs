@@ -11,7 +11,7 @@ public static class ContentFiles
     public const string OverrideVariable = "ROADSTACK_CONTENT_DIR";
 
     /// <summary>Names of every designer data file the game loads.</summary>
-    public static readonly List<string> All = new() { GameDataFile.FileName, TrafficDataFile.FileName, CarCatalogFile.FileName, PowerUpsFile.FileName, SpecialLevelsDataFile.FileName };
+    public static readonly List<string> All = new() { GameDataFile.FileName, TrafficDataFile.FileName, CarCatalogFile.FileName, PowerUpsFile.FileName, SpecialLevelsDataFile.FileName, AdsDataFile.FileName };
 
     public static string Read(string fileName)
     {

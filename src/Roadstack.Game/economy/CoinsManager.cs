@@ -46,8 +46,8 @@ public sealed class CoinsManager : Component
     public bool DurabilityBoughtByAds => durabilityBoughtByAds;
 
     /// <summary>
-    /// Raised with the placement name when a purchase the coins do not cover turns into an advert offer. The rewarded
-    /// placement answers it; its reward comes back through <see cref="WatchedAdsSpeed"/> or <see cref="WatchedAdsDurability"/>.
+    /// Raised with the placement name when a purchase the coins do not cover turns into an advert offer, just before
+    /// the rewarded placement is asked to show it.
     /// </summary>
     public event Action<string>? AdvertOffered;
 
@@ -136,6 +136,13 @@ public sealed class CoinsManager : Component
         return true;
     }
 
-    // The rewarded placement is not in the game yet; until it answers, an offer leaves the wallet as it is.
-    private void OfferAdvert(string placement) => AdvertOffered?.Invoke(placement);
+    // The reward comes back through WatchedAdsSpeed or WatchedAdsDurability; the flag is set even when no advert showed.
+    private void OfferAdvert(string placement)
+    {
+        AdvertOffered?.Invoke(placement);
+        if (Services.AdsManager.In(World)?.Rewarded is not { } rewarded) return;
+        rewarded.Show(placement);
+        if (placement == SpeedAdsPlacement) rewarded.speedUpgrade = true;
+        else rewarded.durabilityUpgrade = true;
+    }
 }

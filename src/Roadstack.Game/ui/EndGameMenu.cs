@@ -80,8 +80,10 @@ public sealed class EndGameMenu : UIMenu
     /// <summary>The ×5 button: asks for the rewarded advert; its reward arrives through <see cref="OnWatchedAdsMoney"/>.</summary>
     public void WatchAdsMoney()
     {
-        // No advert network is connected yet, so nothing can reward the request.
-        World.Log.Info($"Rewarded advert \"{X5Placement}\" asked for, but no advert network is connected: no reward.");
+        if (AdsManager.In(World)?.Rewarded is not { } rewarded) return;
+        rewarded.Show(X5Placement);
+        // Set even when no advert could show; the next request clears it.
+        rewarded.moneyX = true;
     }
 
     /// <summary>The advert's reward: four more payouts' worth of coins, so the player gets five times the level's coins.</summary>

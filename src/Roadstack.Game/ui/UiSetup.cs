@@ -19,6 +19,8 @@ public static class UiSetup
     {
         var canvas = scene.World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        // Panels and widgets end above the advert banner while it shows.
+        canvas.AddComponent<BannerInset>();
         return canvas.Transform;
     }
 
@@ -60,7 +62,8 @@ public static class UiSetup
         var label = UiBuild.Label(level, "LEVEL 1", 66f, Rgba.White);
         level.AddComponent<StartLevelLabel>().label = label;
 
-        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -560f), new Vec2(900f, 80f));
+        // Below the start button: the upgrades hold their place at the top, and the bottom edge rises over a banner.
+        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -160f), new Vec2(900f, 80f));
         UiBuild.Label(hint, "Drag left and right to steer", 48f, Rgba.White, bold: false);
 
         UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -360f), new Vec2(620f, 190f),
@@ -147,11 +150,11 @@ public static class UiSetup
         moneyLabel.Outline = new UiOutline(Ink, 4f);
         menu.moneyText = moneyLabel;
 
-        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -560f), new Vec2(620f, 180f),
+        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
             new Rgba(0.58f, 0.3f, 0.92f), "  ×5 COINS", 80f, menu.WatchAdsMoney);
         UiBuild.Image(UiBuild.Element(world, "AdsBadge", x5.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
             Rgba.White, "play").RaycastTarget = false;
-        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -330f), new Vec2(620f, 170f),
+        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
         panel.SetActive(false);
