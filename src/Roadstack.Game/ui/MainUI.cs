@@ -1,6 +1,7 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
@@ -119,6 +120,17 @@ public sealed class MainUI : Component
 
     // A hidden hat is assigned while the stored index names one (-1 is none).
     private bool HiddenHatAssigned() => World.Store.GetInt("HiddenHat", -1) != -1;
+
+    /// <summary>A hat was won or bought: the hat-unlocked screen opens over the current one and shows it.</summary>
+    public void UnlockedHat(HatUnlockStatus status)
+    {
+        var below = currentPanel;
+        var menu = OpenPanel<HatUnlockedMenu>();
+        if (menu is null) return;
+        // Closing it hands the front back to the screen it covers.
+        if (!ReferenceEquals(below, menu)) menu.panelBelow = below;
+        menu.Show(status);
+    }
 
     /// <summary>Loads the game scene again without touching the stored level number.</summary>
     public void Restart() => World.LoadScene(LevelManager.GameScene);

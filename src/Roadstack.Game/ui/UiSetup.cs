@@ -37,6 +37,7 @@ public static class UiSetup
         main.menus.Add(start);
         main.menus.Add(gameplay);
         main.menus.Add(end);
+        main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         main.currentPanel = start;
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
@@ -157,6 +158,28 @@ public static class UiSetup
         UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
+        panel.SetActive(false);
+        return menu;
+    }
+
+    private static HatUnlockedMenu CreateHatUnlockedMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "HatUnlockedMenu", canvas);
+        var menu = panel.AddComponent<HatUnlockedMenu>();
+        // Opaque enough to set the hat apart from the screen below, and it takes the taps meant for that screen.
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        var root = panel.Transform;
+
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 380f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "NEW HAT!", 120f, new Rgba(1f, 0.86f, 0.25f));
+        var glow = UiBuild.Element(world, "Glow", root, Centre, new Vec2(0f, -60f), new Vec2(760f, 760f));
+        UiBuild.Image(glow, new Rgba(1f, 0.86f, 0.4f, 0.16f), "rounded").RaycastTarget = false;
+        var view = UiBuild.Element(world, "HatView", root, Centre, new Vec2(0f, -60f), new Vec2(640f, 640f));
+        view.AddComponent<UiModelView>().Fill = 0.9f;
+        menu.hatPosition = view.Transform;
+
+        UiBuild.Button(world, "OkButton", root, Bottom, new Vec2(0f, -300f), new Vec2(560f, 170f),
+            new Rgba(0.2f, 0.78f, 0.35f), "GREAT!", 84f, menu.OkClick);
         panel.SetActive(false);
         return menu;
     }
