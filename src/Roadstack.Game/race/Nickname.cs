@@ -31,8 +31,8 @@ public sealed class Nickname : Component
     public float worldSize = 0.8f;
 
     /// <summary>Smallest and largest line height on screen, as parts of the screen height.</summary>
-    public float minScreenSize = 0.02f;
-    public float maxScreenSize = 0.03f;
+    public float minScreenSize = 0.024f;
+    public float maxScreenSize = 0.034f;
 
     /// <summary>Seconds a hidden tag takes to fade back in.</summary>
     public float fadeIn = 0.25f;
@@ -49,12 +49,16 @@ public sealed class Nickname : Component
     private bool _hidden;
     private Rgba _baseColor;
     private UiOutline? _baseOutline;
+    private Vec3 _baseOffset;
+    private UiRect _box;
+    private float _upPixels = 1f;
+    private float _lift;
+    private float _targetLift;
+    private bool _measured;
+    private bool _crowded;
 
-    // The player's car on screen, worked out once a frame for every tag.
-    private static GameWorld? _carWorld;
-    private static long _carFrame = -1;
-    private static bool _carOnScreen;
-    private static UiRect _carRect;
+    // Per second: how quickly a lifted tag settles at its new height.
+    private const float LiftEase = 10f;
 
     /// <summary>The label this tag writes.</summary>
     public WorldLabel Label => _label;
@@ -70,6 +74,7 @@ public sealed class Nickname : Component
         _label = GetComponent<WorldLabel>() ?? throw new InvalidOperationException($"Name tag '{Name}' needs a world label.");
         _baseColor = _label.Color;
         _baseOutline = _label.Outline;
+        _baseOffset = _label.WorldOffset;
         _onPlaces = OnPlacesUpdated;
     }
 
@@ -92,36 +97,71 @@ public sealed class Nickname : Component
     protected override void LateUpdate() => Follow();
 
     /// <summary>
-    /// Sizes the tag for its distance and hides it while it would cover the player's car. Runs after the camera has
-    /// followed the car this frame; allocates nothing.
+    /// Sizes the tag for its distance, lifts it clear of nearer tags and hides it while it would cover the player's
+    /// car. Runs after the camera has followed the car this frame; allocates nothing.
     /// </summary>
     public void Follow()
     {
-        var camera = World.Render.MainCamera;
-        if (camera is null || !camera.IsActiveAndEnabled) return;
-        var screen = World.Ui.ScreenSize;
-        var point = camera.WorldToScreen(_label.WorldPosition, screen);
-        if (point.BehindCamera) return;
-        var perUnit = ProjectionMath.PixelsPerWorldUnit(point.Depth, camera.FieldOfView, screen.Y);
-        if (perUnit <= 0f) return;
-        var pixels = Math.Clamp(worldSize * perUnit, minScreenSize * screen.Y, maxScreenSize * screen.Y);
-        _label.FontSize = pixels / perUnit;
-
-        var width = pixels * (AvatarWidth + CharWidth * _label.PlainText.Length);
-        var box = new UiRect(point.Position.X - width * 0.5f, point.Position.Y - pixels * 0.5f, width, pixels);
+        NameTagLayout.LayOut(World);
+        if (!_measured) return;
+        var dt = World.Time.DeltaTime;
+        // Eased, so a tag glides up or down as rivals pass each other instead of jumping.
+        _lift += (_targetLift - _lift) * MathF.Min(1f, dt * LiftEase);
+        _label.WorldOffset = _baseOffset + new Vec3(0f, _lift, 0f);
+        var box = new UiRect(_box.X, _box.Y - _lift * _upPixels, _box.Width, _box.Height);
         ScreenBox = box;
 
         var covers = false;
-        if (PlayerCarOnScreen(camera, screen, out var car))
+        if (NameTagLayout.PlayerCarOnScreen(World, out var car))
         {
-            var margin = _hidden ? clearance * pixels : 0f;
+            var margin = _hidden ? clearance * box.Height : 0f;
             covers = box.Left < car.Right + margin && box.Right > car.Left - margin &&
                      box.Top < car.Bottom + margin && box.Bottom > car.Top - margin;
         }
         _hidden = covers;
-        _alpha = covers ? 0f : MathF.Min(1f, _alpha + (fadeIn > 0f ? World.Time.DeltaTime / fadeIn : 1f));
+        var step = fadeIn > 0f ? dt / fadeIn : 1f;
+        if (covers) _alpha = 0f;
+        else if (_crowded) _alpha = MathF.Max(0f, _alpha - step);
+        else _alpha = MathF.Min(1f, _alpha + step);
         ApplyAlpha();
     }
+
+    /// <summary>Where the tag would sit unlifted this frame; false when it is behind the camera.</summary>
+    internal bool Measure(Roadstack.Engine.Rendering.Camera camera, Vec2 screen)
+    {
+        _measured = false;
+        var anchor = Transform.Position + _baseOffset;
+        var point = camera.WorldToScreen(anchor, screen);
+        if (point.BehindCamera) return false;
+        var perUnit = ProjectionMath.PixelsPerWorldUnit(point.Depth, camera.FieldOfView, screen.Y);
+        var above = camera.WorldToScreen(anchor + Vec3.UnitY, screen);
+        if (perUnit <= 0f || above.BehindCamera) return false;
+        var pixels = Math.Clamp(worldSize * perUnit, minScreenSize * screen.Y, maxScreenSize * screen.Y);
+        _label.FontSize = pixels / perUnit;
+        var width = pixels * (AvatarWidth + CharWidth * _label.PlainText.Length);
+        _box = new UiRect(point.Position.X - width * 0.5f, point.Position.Y - pixels * 0.5f, width, pixels);
+        _upPixels = MathF.Max(1e-3f, point.Position.Y - above.Position.Y);
+        Depth = point.Depth;
+        _measured = true;
+        return true;
+    }
+
+    /// <summary>Depth in front of the camera at the last measure; nearer tags keep their place.</summary>
+    internal float Depth { get; private set; }
+
+    /// <summary>The unlifted box of the last measure.</summary>
+    internal UiRect BaseBox => _box;
+
+    /// <summary>Sets how far up the layout wants the tag, in pixels, or crowds it out when there is no room.</summary>
+    internal void Place(float liftPixels, bool crowded)
+    {
+        _targetLift = liftPixels / _upPixels;
+        _crowded = crowded;
+    }
+
+    protected override void OnEnable() => NameTagLayout.Add(this);
+
+    protected override void OnDisable() => NameTagLayout.Remove(this);
 
     private void OnPlacesUpdated(IReadOnlyDictionary<GameObject, int> places)
     {
@@ -147,56 +187,8 @@ public sealed class Nickname : Component
     private void ApplyAlpha()
     {
         _label.Color = _baseColor.WithAlpha(_baseColor.A * _alpha);
-        if (_baseOutline is { } outline) _label.Outline = outline with { Color = outline.Color.WithAlpha(outline.Color.A * _alpha) };
-    }
-
-    // The screen box around every visible model of the player's car, shared by all tags of the frame.
-    private static bool PlayerCarOnScreen(Roadstack.Engine.Rendering.Camera camera, Vec2 screen, out UiRect rect)
-    {
-        var world = camera.World;
-        if (!ReferenceEquals(world, _carWorld) || world.Time.FrameCount != _carFrame)
-        {
-            _carWorld = world;
-            _carFrame = world.Time.FrameCount;
-            _carOnScreen = MeasureCar(camera, screen, out _carRect);
-        }
-        rect = _carRect;
-        return _carOnScreen;
-    }
-
-    private static bool MeasureCar(Roadstack.Engine.Rendering.Camera camera, Vec2 screen, out UiRect rect)
-    {
-        rect = default;
-        if (Player.Live is not { } player || !ReferenceEquals(player.World, camera.World)) return false;
-        var min = new Vec2(float.MaxValue);
-        var max = new Vec2(float.MinValue);
-        var any = false;
-        var root = player.merge is { } merge && merge.modelRoot is { } models ? models : player.Transform;
-        Encapsulate(root, camera, screen, ref min, ref max, ref any);
-        if (!any) return false;
-        rect = new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        return true;
-    }
-
-    private static void Encapsulate(Transform node, Roadstack.Engine.Rendering.Camera camera, Vec2 screen, ref Vec2 min, ref Vec2 max, ref bool any)
-    {
-        if (!node.GameObject.ActiveSelf) return;
-        if (node.GameObject.TryGetComponent<ModelRenderer>(out var renderer) && renderer.Enabled && renderer.Visible &&
-            renderer.Model is { } model)
-        {
-            var b = model.Bounds;
-            var toWorld = node.LocalToWorld;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vec3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y,
-                    (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var p = camera.WorldToScreen(Vec3.Transform(local, toWorld), screen);
-                if (p.BehindCamera) continue;
-                min = Vec2.Min(min, p.Position);
-                max = Vec2.Max(max, p.Position);
-                any = true;
-            }
-        }
-        for (var i = 0; i < node.ChildCount; i++) Encapsulate(node.GetChild(i), camera, screen, ref min, ref max, ref any);
+        // The rim is in world units like the text, so it keeps its share of the line height whatever the distance.
+        if (_baseOutline is { } outline)
+            _label.Outline = new UiOutline(outline.Color.WithAlpha(outline.Color.A * _alpha), outline.Width * _label.FontSize / worldSize);
     }
 }

@@ -20,7 +20,7 @@ internal static class NicknameTag
         label.Bold = true;
         label.FontSize = 0.8f;
         label.Color = Rgba.FromHex("#FFFFFF");
-        label.Outline = new UiOutline(Rgba.FromHex("#1B2230"), 0.09f);
+        label.Outline = new UiOutline(Rgba.FromHex("#1B2230"), 0.1f);
         // In world axes, so the tag stays upright over a rival that spins when it is knocked out.
         label.WorldOffset = new Vec3(0f, Height, 0f);
         tag.AddComponent<Nickname>().worldSize = label.FontSize;

@@ -161,12 +161,42 @@ public sealed partial class NameTagTests
         RaceLevel.Rivals[1].Transform.Position = new Vec3(3f, 0f, 120f);
         host.RunFrames(1);
 
+        Assert.True(near.minScreenSize * 960f >= 20f, "a line of at least 20 pixels on a phone-sized window");
         foreach (var tag in new[] { near, far })
         {
             var depth = camera.WorldToScreen(tag.Label.WorldPosition, host.ScreenSize).Depth;
             var pixels = tag.Label.FontSize * Engine.UI.ProjectionMath.PixelsPerWorldUnit(depth, camera.FieldOfView, 960f);
-            Assert.InRange(pixels, 0.02f * 960f - 0.01f, 0.03f * 960f + 0.01f);
+            Assert.InRange(pixels, tag.minScreenSize * 960f - 0.01f, tag.maxScreenSize * 960f + 0.01f);
         }
+    }
+
+    [Fact]
+    public void Rivals_side_by_side_keep_their_tags_apart_and_both_readable()
+    {
+        var host = OpenWithTags();
+        host.ScreenSize = new Vec2(540f, 960f);
+        RaceLevel.PlayerCar.Transform.Position = Vec3.Zero;
+        var left = TagOf(RaceLevel.Rivals[0]);
+        var right = TagOf(RaceLevel.Rivals[1]);
+        RaceLevel.Rivals[0].Transform.Position = new Vec3(-1.5f, 0f, 30f);
+        RaceLevel.Rivals[1].Transform.Position = new Vec3(1.5f, 0f, 31f);
+        host.RunFrames(1);
+        Assert.True(Overlap(left.ScreenBox, right.ScreenBox), "the fixture puts the two tags on one spot");
+
+        host.RunFrames(90);
+        Assert.False(Overlap(left.ScreenBox, right.ScreenBox), $"{left.ScreenBox} and {right.ScreenBox}");
+        Assert.Equal((1f, 1f), (left.Label.Color.A, right.Label.Color.A));
+        // The nearer rival keeps its tag over its roof; the farther one's goes up.
+        Assert.True(right.Label.WorldPosition.Y > left.Label.WorldPosition.Y);
+
+        // A third abreast and farther still has no room left: its tag gives way rather than pile up.
+        var spawner = (CarsSpawner)GameController.Live!.CarsSpawner!;
+        var lanes = new List<Vec3> { new(0f, 0f, 32f) };
+        spawner.Instantiator!.InstantiateCars(1, spawner.installer.enemyCar, CarList.ENEMY, lanes, bots: false, levelUp: false);
+        var third = TagOf(RaceLevel.Rivals[^1]);
+        host.RunFrames(90);
+        Assert.Equal(0f, third.Label.Color.A);
+        Assert.Equal((1f, 1f), (left.Label.Color.A, right.Label.Color.A));
     }
 
     [Fact]
@@ -207,6 +237,9 @@ public sealed partial class NameTagTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static bool Overlap(Engine.UI.UiRect a, Engine.UI.UiRect b) =>
+        a.Left < b.Right && a.Right > b.Left && a.Top < b.Bottom && a.Bottom > b.Top;
 
     private static int ShownPlace(Nickname tag) => int.Parse(TagText().Match(tag.Label.Text).Groups[2].Value);
 
