@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roadstack.Engine.Randomness;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
@@ -57,6 +58,11 @@ public sealed class Nickname : Component
     private bool _measured;
     private bool _crowded;
 
+    private const ulong NamesSalt = 0x4E69636B6E616D65UL;
+    private static GameRandom? _names;
+    private static List<string>? _namesPool;
+    private static GameWorld? _namesWorld;
+
     // Per second: how quickly a lifted tag settles at its new height.
     private const float LiftEase = 10f;
 
@@ -85,16 +91,29 @@ public sealed class Nickname : Component
     {
         var controller = GameController.Live is { } live && ReferenceEquals(live.World, World) ? live : null;
         var pool = controller?.nicks;
-        var index = pool is { Count: > 0 } ? World.Random.Range(0, pool.Count) : -1;
+        var random = NamesRandom(controller, pool);
+        var index = pool is { Count: > 0 } ? random.Range(0, pool.Count) : -1;
         // A level with more rivals than names leaves the rest nameless rather than wearing someone else's name.
         nick = index >= 0 ? pool![index] : "";
-        prefix = "<sprite=" + World.Random.Range(0, AvatarCount).ToString(CultureInfo.InvariantCulture) + ">";
+        prefix = "<sprite=" + random.Range(0, AvatarCount).ToString(CultureInfo.InvariantCulture) + ">";
         LevelPlaceController.SubscribePlaceUpdate(_onPlaces!);
         if (index >= 0) pool!.RemoveAt(index);
         _label.Text = nick.Length == 0 ? prefix : prefix + " " + nick;
     }
 
     protected override void LateUpdate() => Follow();
+
+    // Names and faces are looks only: they come from a stream of their own, started afresh with each level's name
+    // pool from the run's seed and the level, so they never shift the draws the traffic and the rivals race on.
+    private GameRandom NamesRandom(GameController? controller, List<string>? pool)
+    {
+        if (_names is not null && ReferenceEquals(pool, _namesPool) && ReferenceEquals(World, _namesWorld)) return _names;
+        var level = controller?.levelManager?.CurrentLevel.Value ?? 0;
+        _names = new GameRandom(World.Random.Seed ^ NamesSalt ^ (ulong)(uint)level * 0x9E3779B97F4A7C15UL);
+        _namesPool = pool;
+        _namesWorld = World;
+        return _names;
+    }
 
     /// <summary>
     /// Sizes the tag for its distance, lifts it clear of nearer tags and hides it while it would cover the player's
