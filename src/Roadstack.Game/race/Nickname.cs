@@ -35,6 +35,9 @@ public sealed class Nickname : Component
     public float minScreenSize = 0.024f;
     public float maxScreenSize = 0.034f;
 
+    /// <summary>Room between the top of the rival (its hat included) and the middle of the tag, in world units.</summary>
+    public float roofClearance = 0.7f;
+
     /// <summary>Seconds a hidden tag takes to fade back in.</summary>
     public float fadeIn = 0.25f;
 
@@ -51,6 +54,7 @@ public sealed class Nickname : Component
     private Rgba _baseColor;
     private UiOutline? _baseOutline;
     private Vec3 _baseOffset;
+    private float _designHeight;
     private UiRect _box;
     private float _upPixels = 1f;
     private float _lift;
@@ -81,6 +85,7 @@ public sealed class Nickname : Component
         _baseColor = _label.Color;
         _baseOutline = _label.Outline;
         _baseOffset = _label.WorldOffset;
+        _designHeight = _baseOffset.Y;
         _onPlaces = OnPlacesUpdated;
     }
 
@@ -99,6 +104,7 @@ public sealed class Nickname : Component
         LevelPlaceController.SubscribePlaceUpdate(_onPlaces!);
         if (index >= 0) pool!.RemoveAt(index);
         _label.Text = nick.Length == 0 ? prefix : prefix + " " + nick;
+        if (Transform.Parent is { } parent) FitOverRoof(parent.GameObject);
     }
 
     protected override void LateUpdate() => Follow();
@@ -186,11 +192,41 @@ public sealed class Nickname : Component
     {
         // The parent is the rival; once the tag is gone this fails and the standings drop the subscription.
         var racer = Transform.Parent!.GameObject;
+        FitOverRoof(racer);
         if (!places.TryGetValue(racer, out var place)) return;
         var shown = Utils.DisplayedPlace(place, places.Count);
         if (shown == _shownPlace) return;
         _shownPlace = shown;
         _label.Text = TextFor(shown);
+    }
+
+    // A merge swaps the rival's model and a hat can crown it: keep the tag clear of whatever it wears on top.
+    private void FitOverRoof(GameObject racer)
+    {
+        var models = racer.GetComponent<CarMergeSystem>()?.modelRoot;
+        if (models is null) return;
+        var top = float.MinValue;
+        TopOf(models, ref top);
+        var height = top == float.MinValue ? _designHeight : MathF.Max(_designHeight, top - racer.Transform.Position.Y + roofClearance);
+        _baseOffset = new Vec3(_baseOffset.X, height, _baseOffset.Z);
+    }
+
+    private static void TopOf(Transform node, ref float top)
+    {
+        if (!node.GameObject.ActiveSelf) return;
+        if (node.GameObject.TryGetComponent<ModelRenderer>(out var renderer) && renderer.Enabled && renderer.Visible &&
+            renderer.Model is { } model)
+        {
+            var b = model.Bounds;
+            var toWorld = node.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vec3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y,
+                    (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                top = MathF.Max(top, Vec3.Transform(local, toWorld).Y);
+            }
+        }
+        for (var i = 0; i < node.ChildCount; i++) TopOf(node.GetChild(i), ref top);
     }
 
     private string TextFor(int shown)

@@ -9,7 +9,7 @@ internal static class NicknameTag
 {
     public const string ObjectName = "Nickname";
 
-    /// <summary>Height of the tag's middle above the road; clears the tallest rival cabin.</summary>
+    /// <summary>Least height of the tag's middle above the road; a rival wearing something taller lifts it (see <see cref="Nickname.roofClearance"/>).</summary>
     public const float Height = 2.9f;
 
     /// <summary>Adds the tag to <paramref name="rival"/> (a template root) and hands the root back.</summary>

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Physics;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -99,6 +100,15 @@ public sealed partial class NameTagTests
         host.RunFrames(1);
         Assert.Equal(new Vec3(-3f, 0f, 77f), tag.Label.WorldPosition with { Y = 0f });
         Assert.True(tag.Label.WorldPosition.Y > 2f, "the tag floats over the roof");
+
+        // Something tall on the roof (a hat, a bigger model after a merge) lifts the tag with it at the next round.
+        var models = rival.GetComponent<CarMergeSystem>()!.modelRoot!;
+        var tall = host.World.CreateObject("TallHat", models);
+        tall.AddComponent<ModelRenderer>().Set(new ModelBuilder("TallHat").Box(new Vec3(0f, 2.5f, 0f), new Vec3(1f, 5f, 1f), 0).Build(),
+            new Material("TallHat", Rgba.FromHex("#202020")));
+        StandingsScene.NextRound(host);
+        host.RunFrames(1);
+        Assert.True(tag.Label.WorldPosition.Y > 5.2f, $"the tag at {tag.Label.WorldPosition.Y} clears a top at 5");
 
         RaceLevel.Place(RaceLevel.PlayerCar, 0f);
         RaceLevel.Place(rival, 200f);
