@@ -27,6 +27,7 @@ public static class GameDataFile
             otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1),
             otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1),
         };
+        CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
         if (data.otherLevelRoadsMax < data.otherLevelRoadsMin)
             throw root.Fail("otherLevelRoadsMax", $"must be at least otherLevelRoadsMin ({data.otherLevelRoadsMin})");
@@ -35,6 +36,24 @@ public static class GameDataFile
         if (data.test && data.pattern >= data.ColorLevelPatterns.Count)
             throw root.Fail("pattern", $"must index one of the {data.ColorLevelPatterns.Count} colour schemes when test is set");
         return data;
+    }
+
+    /// <summary>Longest name a tag shows; longer ones crowd the road at race distance.</summary>
+    public const int MaxNicknameLength = 16;
+
+    // A name is worn by one rival a level, so the list must not repeat one; '<' would start a picture tag in the label.
+    private static void CheckNicknames(JsonFields root, List<string> names)
+    {
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            var field = $"nicknames[{i}]";
+            if (name.Length > MaxNicknameLength) throw root.Fail(field, $"must be at most {MaxNicknameLength} characters");
+            if (name.Contains('<', StringComparison.Ordinal)) throw root.Fail(field, "must not contain '<'");
+            if (name != name.Trim()) throw root.Fail(field, "must not start or end with a space");
+            if (!seen.Add(name)) throw root.Fail(field, $"repeats the name \"{name}\"");
+        }
     }
 
     private static ColorPattern ParsePattern(JsonFields f)

@@ -33,7 +33,7 @@ internal sealed class TrafficTemplates
     {
         MergeCar = MergeCarTemplate.Build(),
         NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199")),
-        EnemyCar = CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D")),
+        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"))),
         NloCar = Saucer(powerUps),
         FlyCar = Winged(),
     };
