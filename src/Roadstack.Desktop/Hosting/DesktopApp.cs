@@ -51,7 +51,12 @@ public static class DesktopApp
 
                 input.PollKeys();
                 if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
-                if (input.ScreenshotRequested) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
+                if (input.ScreenshotRequested)
+                {
+                    // F12 saves into the data folder; one that cannot be written gets no screenshots either.
+                    if (session.NotSavingReason is null) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
+                    else session.Log.Warning("screenshot not saved: " + session.NotSavingReason);
+                }
                 input.Pump(world, renderWidth, renderHeight);
 
                 var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);

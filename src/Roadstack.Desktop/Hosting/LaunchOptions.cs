@@ -45,6 +45,9 @@ public sealed record LaunchOptions(
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;
 
+    /// <summary>Highest <c>--fps</c>: a frame of a millisecond is as fine as the pacing and the frame clock resolve.</summary>
+    public const int MaxFps = 1000;
+
     /// <summary>Frame time of runs that do not follow the clock: 1/N s with --fps N, else the game's 120 Hz.</summary>
     public float FixedFrameSeconds => 1f / (Fps ?? HeadlessDefaultFps);
 

@@ -14,6 +14,6 @@ public sealed class KeyTrigger : Component
         if (_taken || !other.GameObject.CompareTag("Player")) return;
         _taken = true;
         World.Destroy(GameObject);
-        if (GameController.Live is { } controller && controller.World == World) controller.coinsManager.KeysCount.Value += 1;
+        if (GameController.Live is { } controller && controller.World == World) controller.coinsManager.AddKey();
     }
 }

@@ -14,6 +14,12 @@ public static class GameDataFile
     /// <summary>Fewest rival names: every rival of a level needs its own.</summary>
     public const int MinNicknames = 10;
 
+    /// <summary>
+    /// Most road segments a level can have: 40 000 units of road, along which 32-bit positions still move in
+    /// steps finer than a millimetre a frame and the segments laid all stay in memory.
+    /// </summary>
+    public const int MaxRoads = 1000;
+
     public static DataInstaller Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -22,10 +28,10 @@ public static class GameDataFile
             test = root.Bool("test", fallback: false),
             pattern = root.Int("pattern", min: 0, fallback: 0),
             nicknames = root.TextList("nicknames", MinNicknames),
-            firstLevelRoads = root.Int("firstLevelRoads", min: 1),
-            bonusLevelRoads = root.Int("bonusLevelRoads", min: 1),
-            otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1),
-            otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1),
+            firstLevelRoads = root.Int("firstLevelRoads", min: 1, max: MaxRoads),
+            bonusLevelRoads = root.Int("bonusLevelRoads", min: 1, max: MaxRoads),
+            otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1, max: MaxRoads),
+            otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1, max: MaxRoads),
         };
         CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).

@@ -32,7 +32,8 @@ public static class TrafficDataFile
         };
 
         // Every car and the key take a lane of their own, and a row has five.
-        var sum = installer.MergeCars + installer.NonMergCars;
+        // Summed wide, so two huge counts cannot wrap round to a small one.
+        var sum = (long)installer.MergeCars + installer.NonMergCars;
         if (sum > 5)
             throw root.Fail("mergeCars", $"mergeCars + nonMergCars is {sum} and must be at most 5: the start row holds both");
         if (sum > 4)

@@ -51,8 +51,18 @@ public sealed class CoinsManager : Component
     /// </summary>
     public event Action<string>? AdvertOffered;
 
+    /// <summary>The highest speed upgrade level: the price of the next one still fits in the wallet.</summary>
+    public int MaxSpeedLevel => MaxUpgradeLevel(SpeedStartPrice);
+
+    /// <summary>The highest durability upgrade level: the price of the next one still fits in the wallet.</summary>
+    public int MaxDurabilityLevel => MaxUpgradeLevel(DurabilityStartPrice);
+
     protected override void Awake()
     {
+        StoredCounters.BringIntoRange(World, CoinsCount, 0, int.MaxValue);
+        StoredCounters.BringIntoRange(World, KeysCount, 0, int.MaxValue);
+        StoredCounters.BringIntoRange(World, SpeedUpdateLevel, 0, MaxSpeedLevel);
+        StoredCounters.BringIntoRange(World, DurabilityUpdateLevel, 0, MaxDurabilityLevel);
         if (OverrideSpeedLevel != -1) SpeedUpdateLevel.Value = OverrideSpeedLevel;
         if (OverrideDurabilityLevel != -1) DurabilityUpdateLevel.Value = OverrideDurabilityLevel;
         if (OverrideKeysCount != -1) KeysCount.Value = OverrideKeysCount;
@@ -71,6 +81,7 @@ public sealed class CoinsManager : Component
     /// </summary>
     public void BuySpeed()
     {
+        if (SpeedUpdateLevel.Value >= MaxSpeedLevel) return;
         if (TryPay(GetSpeedPrice()))
         {
             SpeedUpdateLevel.Value += 1;
@@ -83,6 +94,7 @@ public sealed class CoinsManager : Component
     /// <summary>The durability twin of <see cref="BuySpeed"/>.</summary>
     public void BuyDurability()
     {
+        if (DurabilityUpdateLevel.Value >= MaxDurabilityLevel) return;
         if (TryPay(GetDurabilityPrice()))
         {
             DurabilityUpdateLevel.Value += 1;
@@ -96,14 +108,14 @@ public sealed class CoinsManager : Component
     public void WatchedAdsSpeed()
     {
         speedBoughtByAds = true;
-        SpeedUpdateLevel.Value += 1;
+        if (SpeedUpdateLevel.Value < MaxSpeedLevel) SpeedUpdateLevel.Value += 1;
     }
 
     /// <summary>The durability advert was watched: one free durability upgrade, the only one for an advert in this level.</summary>
     public void WatchedAdsDurability()
     {
         durabilityBoughtByAds = true;
-        DurabilityUpdateLevel.Value += 1;
+        if (DurabilityUpdateLevel.Value < MaxDurabilityLevel) DurabilityUpdateLevel.Value += 1;
     }
 
     /// <summary>
@@ -114,8 +126,12 @@ public sealed class CoinsManager : Component
     public void AddCoins(int amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        CoinsCount.Value += amount;
+        // A full wallet stays full rather than wrapping to a debt.
+        CoinsCount.Value = StoredCounters.AddSaturated(CoinsCount.Value, amount);
     }
+
+    /// <summary>Adds one key; a full key count stays full.</summary>
+    public void AddKey() => KeysCount.Value = StoredCounters.AddSaturated(KeysCount.Value, 1);
 
     /// <summary>
     /// What the player's speed is divided by for the second after hitting an obstacle car at durability level
@@ -135,6 +151,9 @@ public sealed class CoinsManager : Component
         CoinsCount.Value = coins - price;
         return true;
     }
+
+    private int MaxUpgradeLevel(int startPrice) =>
+        UpPricePerLevel <= 0 ? int.MaxValue : (int)Math.Min(int.MaxValue, ((long)int.MaxValue - startPrice) / UpPricePerLevel);
 
     // The reward comes back through WatchedAdsSpeed or WatchedAdsDurability; the flag is set even when no advert showed.
     private void OfferAdvert(string placement)

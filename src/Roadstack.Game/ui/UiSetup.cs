@@ -45,6 +45,7 @@ public static class UiSetup
 
         // Last, so the coin counter and the flying coins draw over every panel.
         HudSetup.Create(scene, canvas, gameplay.Transform, start.Transform);
+        SavingOffNotice.Create(world, start.Transform);
     }
 
     private static StartGameMenu CreateStartMenu(GameWorld world, Transform canvas)

@@ -53,7 +53,7 @@ public class DesignerDataTests
 
     [Theory]
     [InlineData("\"otherLevelRoadsMax\": 28", "\"otherLevelRoadsMax\": 19", "otherLevelRoadsMax", "at least otherLevelRoadsMin")]
-    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 0", "firstLevelRoads", "at least 1")]
+    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 0", "firstLevelRoads", "between 1 and")]
     [InlineData("\"nicknames\": [\"a\",", "\"nicknames\": [", "nicknames", "at least 10")]
     [InlineData("\"j\"]", "\"B\"]", "nicknames[9]", "repeats the name")]
     [InlineData("\"c\",", "\"Sir Reginald Vroom\",", "nicknames[2]", "at most 16")]
