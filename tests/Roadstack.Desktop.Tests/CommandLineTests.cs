@@ -12,13 +12,13 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--windowed 540", "'540' is not a window size")]
     [InlineData("--windowed axb", "whole numbers")]
     [InlineData("--windowed 10x10", "out of range")]
-    [InlineData("--fps 0", "--fps must be at least 1")]
-    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--fps 0", "--fps '0' is out of range")]
+    [InlineData("--frames 0", "--frames '0' is out of range")]
     [InlineData("--seed -1", "--seed")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
     [InlineData("--fullscreen --windowed 800x600", "not both")]
-    [InlineData("--level -2", "--level must be 0 or more")]
+    [InlineData("--level -2", "--level '-2' is out of range")]
     [InlineData("--ads sometimes", "--ads must be fill, empty, fail-load or fail-display")]
     [InlineData("--autoplay-ads", "--autoplay-ads goes with --autoplay")]
     public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
@@ -29,10 +29,43 @@ public sealed class CommandLineTests : IDisposable
         if (!argv.Contains("--frames")) argv.AddRange(["--frames", "1"]);
         var result = GameProcess.Run([.. argv, "--data-dir", _data.Path], display: "");
 
-        Assert.NotEqual(0, result.ExitCode);
+        Assert.Equal(2, result.ExitCode);
         Assert.Contains(expected, result.All);
         Assert.Contains("Usage:", result.All);
         Assert.Contains("--windowed", result.All);
+    }
+
+    [Theory]
+    // option, value → what is said: whether it is a number at all, then the accepted form
+    [InlineData("--level", "abc", "is not a whole number", "from 0 to 2147483646")]
+    [InlineData("--level", "1.5", "is not a whole number", "from 0 to 2147483646")]
+    [InlineData("--level", "2147483648", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--level", "2147483647", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--level", "-5", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--fps", "abc", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "1e3", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "59.94", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "2147483648", "is out of range", "from 1 to 1000")]
+    [InlineData("--fps", "-60", "is out of range", "from 1 to 1000")]
+    [InlineData("--frames", "abc", "is not a whole number", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "1.5", "is not a whole number", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "9223372036854775808", "is out of range", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "-1", "is out of range", "from 1 to 9223372036854775807")]
+    [InlineData("--seed", "abc", "is not a whole number", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "4.2", "is not a whole number", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "18446744073709551616", "is out of range", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "-1", "is out of range", "from 0 to 18446744073709551615")]
+    public void A_bad_number_names_the_option_the_value_and_what_it_takes_in_one_line(string option, string value, string problem, string range)
+    {
+        string[] args = option == "--frames" ? ["--headless", option, value] : ["--headless", "--frames", "1", option, value];
+        var result = GameProcess.Run([.. args, "--data-dir", _data.Path], display: "");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", result.All);
+        Assert.DoesNotContain("   at ", result.All);
+        var line = Assert.Single(result.Error.Split('\n'), l => l.Contains(option + " '", StringComparison.Ordinal));
+        Assert.Equal($"{option} '{value}' {problem}: {option} takes a whole number {range}.", line.TrimEnd('\r'));
+        Assert.False(File.Exists(_data.File("roadstack.log")), "a refused command line starts nothing");
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public static class DataFolder
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (File.Exists(path))
         {
-            return path + " is a file, not a folder";
+            return "the data folder " + path + " is a file, not a folder";
         }
 
         try
@@ -66,7 +66,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "the folder " + path + " cannot be created (" + Why(e) + ")";
+            return "the data folder " + path + " cannot be created (" + Why(e) + ")";
         }
 
         var probe = Path.Combine(path, ".roadstack-write-test-" + Guid.NewGuid().ToString("N"));
@@ -78,7 +78,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "the folder " + path + " cannot be written (" + Why(e) + ")";
+            return "the data folder " + path + " cannot be written (" + Why(e) + ")";
         }
 
         return null;
@@ -89,7 +89,8 @@ public static class DataFolder
     {
         UnauthorizedAccessException => "permission denied",
         DirectoryNotFoundException => "a part of the path is not a folder",
-        _ => e.Message,
+        // "Read-only file system : '<scratch file>'": the cause without the scratch file's name.
+        _ => e.Message.Split(" : '", 2)[0],
     };
 
     /// <summary>

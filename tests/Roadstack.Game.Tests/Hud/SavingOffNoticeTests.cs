@@ -25,7 +25,7 @@ public sealed class SavingOffNoticeTests : IDisposable
         var notice = host.Find(SavingOffNotice.Name);
         Assert.True(notice.ActiveInHierarchy);
         Assert.Equal(SavingOffNotice.Title, host.LabelText(SavingOffNotice.Name));
-        Assert.Equal(_file + " is a file, not a folder.", notice.Transform.Find("Reason")!.GameObject.GetComponent<Roadstack.Engine.UI.UiText>()!.Text);
+        Assert.Equal("The data folder " + _file + " is a file, not a folder.", notice.Transform.Find("Reason")!.GameObject.GetComponent<Roadstack.Engine.UI.UiText>()!.Text);
 
         // The level plays on, and the next load does not say it again.
         GameController.Live!.levelManager.OpenLevel(next: true);
