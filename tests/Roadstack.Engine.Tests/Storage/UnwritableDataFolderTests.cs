@@ -118,6 +118,19 @@ public sealed class UnwritableDataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_log_file_that_is_a_named_pipe_is_not_opened_and_the_log_goes_on_without_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = _folder.File(DebugLog.DefaultFileName);
+        MakePipe(path);
+
+        Assert.False(_log.AttachFile(path));
+
+        Assert.Null(_log.FilePath);
+        Assert.Contains(_log.RecentLines, l => l.Contains("is a named pipe, not a regular file", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Analytics_switched_off_say_so_once_and_touch_no_file()
     {
         var before = Snapshot();
