@@ -23,8 +23,10 @@ public static class SavingOffNotice
     {
         if (world.Store.NotSavingReason is not string reason || world.SceneLoadCount > 0) return null;
 
+        // It takes the steering hint's place; the race itself shows how to steer.
+        startMenu.Find("SteerHint")?.GameObject.SetActive(false);
         var plate = UiBuild.Element(world, Name, startMenu, Bottom, new Vec2(0f, -125f), new Vec2(1020f, 220f));
-        UiBuild.Image(plate, new Rgba(0.08f, 0.1f, 0.18f, 0.8f), "rounded").RaycastTarget = false;
+        UiBuild.Image(plate, new Rgba(0.08f, 0.1f, 0.18f, 0.94f), "rounded").RaycastTarget = false;
         var title = UiBuild.Element(world, "Title", plate.Transform, Centre, new Vec2(0f, -60f), new Vec2(980f, 70f));
         UiBuild.Label(title, Title, 54f, new Rgba(1f, 0.55f, 0.35f));
         var why = UiBuild.Element(world, "Reason", plate.Transform, Centre, new Vec2(0f, 35f), new Vec2(980f, 120f));
