@@ -11,9 +11,23 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 public sealed class AutoSteer : Component
 {
+    /// <summary>How the driver plays.</summary>
+    public enum Style
+    {
+        /// <summary>Merges, rams rivals while boosted and swerves round every car it would crash into.</summary>
+        MergesWell,
+
+        /// <summary>Heads for merge cars of its level and pays no heed to anything else.</summary>
+        MergesCarelessly,
+
+        /// <summary>Keeps clear of every car: never merges, never crashes.</summary>
+        NeverMerges,
+    }
+
     private const float LookAhead = 70f;
     private const float DangerAhead = 22f;
-    private static readonly float[] Lanes = { -6f, -3f, 0f, 3f, 6f };
+
+    public Style style;
 
     private Player? _player;
     private float _targetX;
@@ -30,11 +44,12 @@ public sealed class AutoSteer : Component
         var position = Transform.Position;
         var found = false;
         var target = position.X;
+        var level = player.merge.Level;
         // While boosted a rival in reach is worth more than a merge: ramming it knocks it out.
-        if (player.merge.Boosted) target = SeekRival(spawner, position, out found);
-        if (!found) target = SeekMerge(spawner, position, player.merge.Level, out found);
+        if (player.merge.Boosted && style == Style.MergesWell) target = SeekRival(spawner, position, out found);
+        if (!found && style != Style.NeverMerges) target = SeekMerge(spawner, position, level, out found);
         if (!found) target = position.X;
-        target = Dodge(spawner, position, target, player.merge.Level);
+        if (style != Style.MergesCarelessly) target = Dodge(spawner, position, target, style == Style.NeverMerges ? -1 : level);
         _targetX = target;
         var width = World.Ui.ScreenSize.X;
         player.input.offsetX = Math.Clamp(target * width / 20f, -width / 1.8f, width / 1.8f);
@@ -82,19 +97,22 @@ public sealed class AutoSteer : Component
         return x;
     }
 
-    // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can.
+    // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can. A level
+    // of −1 counts every merge car as in the way.
     private static float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
     {
         if (!Blocked(spawner, position, wish, level)) return wish;
         var best = wish;
         var bestCost = float.MaxValue;
-        for (var i = 0; i < Lanes.Length; i++)
+        var lanes = CarPositionsSpawner.LaneX;
+        for (var i = 0; i < lanes.Length; i++)
         {
-            if (Blocked(spawner, position, Lanes[i], level)) continue;
-            var cost = MathF.Abs(Lanes[i] - wish) + MathF.Abs(Lanes[i] - position.X) * 0.5f;
+            float lane = lanes[i];
+            if (Blocked(spawner, position, lane, level)) continue;
+            var cost = MathF.Abs(lane - wish) + MathF.Abs(lane - position.X) * 0.5f;
             if (cost >= bestCost) continue;
             bestCost = cost;
-            best = Lanes[i];
+            best = lane;
         }
         return best;
     }

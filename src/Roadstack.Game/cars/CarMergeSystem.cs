@@ -139,7 +139,8 @@ public sealed class CarMergeSystem : Component
         var other = collision.GameObject;
         if (!other.CompareTag("MergableCar")) return;
         var mergeCar = other.GetComponent<MergeCarController>();
-        if (mergeCar is null || Level >= TopLevel || mergeCar.level != Level) return;
+        if (mergeCar is null || mergeCar.merged || Level >= TopLevel || mergeCar.level != Level) return;
+        mergeCar.merged = true;
 
         if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
         Merges++;

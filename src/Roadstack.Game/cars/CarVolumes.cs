@@ -11,15 +11,8 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 internal static class CarVolumes
 {
-    /// <summary>
-    /// Base speed of a rival, units per second. A player's car that never merges runs at 22 less a quarter per level,
-    /// so the rivals draw away from it; one merge (+2, ×1.2) already outruns them, and a crash that ends the boost
-    /// lets them back.
-    /// </summary>
-    public const float RivalSpeed = 23f;
-
-    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival.</summary>
-    public static GameObject Rival(GameObject root, float speed = RivalSpeed)
+    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>.</summary>
+    public static GameObject Rival(GameObject root, float speed)
     {
         var driver = root.AddComponent<EnemyCarController>();
         driver.speed = speed;

@@ -11,7 +11,7 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 public sealed class PlayerMovement : Component, ICarMovement
 {
-    /// <summary>Base speed, units per second: an ordinary level of 22 to 29 segments of 40 units takes 30 to 60 s.</summary>
+    /// <summary>Base speed, units per second; the level set-up takes it from the game data.</summary>
     public float speed = 22f;
     public float speedPerUpdate = 2f;
     public Rigidbody? rb;

@@ -19,6 +19,8 @@ public static class PlayerSetup
         car.Tag = "Player";
         var player = car.AddComponent<Player>();
         var movement = car.AddComponent<PlayerMovement>();
+        movement.speed = scene.Content.Data.playerSpeed;
+        movement.speedPerUpdate = scene.Content.Data.speedPerUpdate;
         // The countdown enables it when the race starts.
         movement.Enabled = false;
         var merge = car.AddComponent<CarMergeSystem>();

@@ -53,6 +53,7 @@ public static class TrafficDataFile
         return new TrafficData
         {
             Installer = installer,
+            RivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: 23f),
             OffsetSpawn = coins.Float("offsetSpawn", 0f, 20f),
             CoinRotation = new Vec3(rotation.Float("x", -360f, 360f), rotation.Float("y", -360f, 360f), rotation.Float("z", -360f, 360f)),
             ObstacleChance = chance,

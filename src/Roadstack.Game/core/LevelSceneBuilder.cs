@@ -40,9 +40,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var hub = world.CreateObject("GameController");
         var controller = hub.AddComponent<GameController>();
         var levelManager = hub.AddComponent<LevelManager>();
-        // Later levels start a little slower, but never so slow that a road outlasts a minute.
-        levelManager.slowSpeedPerLevel = 0.25f;
-        levelManager.minSpeed = 18f;
+        levelManager.slowSpeedPerLevel = _content.Data.slowSpeedPerLevel;
+        levelManager.minSpeed = _content.Data.minSpeed;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         var coins = hub.AddComponent<CoinsManager>();

@@ -29,11 +29,11 @@ internal sealed class TrafficTemplates
     public GameObject NloCar { get; private init; } = null!;
     public GameObject FlyCar { get; private init; } = null!;
 
-    public static TrafficTemplates Build(PowerUpTuning powerUps) => new()
+    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed) => new()
     {
         MergeCar = MergeCarTemplate.Build(),
         NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199")),
-        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"))),
+        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed)),
         NloCar = Saucer(powerUps),
         FlyCar = Winged(),
     };

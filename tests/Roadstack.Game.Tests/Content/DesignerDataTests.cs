@@ -42,6 +42,7 @@ public class DesignerDataTests
     private const string Valid = """
         {
           "firstLevelRoads": 10, "bonusLevelRoads": 12, "otherLevelRoadsMin": 20, "otherLevelRoadsMax": 28,
+          "driving": { "speed": 22, "minSpeed": 1 },
           "nicknames": ["a","b","c","d","e","f","g","h","i","j"],
           "colorLevelPatterns": [ {
             "name": "X", "treeTop": "#000000", "treeBot": "#000000", "mountain": "#000000", "ground": "#000000",
@@ -61,6 +62,8 @@ public class DesignerDataTests
     [InlineData("\"c\",", "\" c\",", "nicknames[2]", "space")]
     [InlineData("\"fog\": \"#000000\"", "\"fog\": \"blue\"", "colorLevelPatterns[0].fog", "colour")]
     [InlineData("\"firstLevelRoads\": 10,", "\"test\": true, \"pattern\": 1, \"firstLevelRoads\": 10,", "pattern", "must index")]
+    [InlineData("\"minSpeed\": 1", "\"minSpeed\": 18", "driving.minSpeed", "below a third of speed")]
+    [InlineData("\"minSpeed\": 1", "\"minSpeed\": 0", "driving.minSpeed", "between 0.1")]
     [InlineData("{ \"at\": 0, \"color\": \"#000000\" }, ", "", "colorLevelPatterns[0].gradient", "at least 2")]
     public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
     {
