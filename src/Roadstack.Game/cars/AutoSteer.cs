@@ -51,8 +51,7 @@ public sealed class AutoSteer : Component
         if (!found) target = position.X;
         if (style != Style.MergesCarelessly) target = Dodge(spawner, position, target, style == Style.NeverMerges ? -1 : level);
         _targetX = target;
-        var width = World.Ui.ScreenSize.X;
-        player.input.offsetX = Math.Clamp(target * width / 20f, -width / 1.8f, width / 1.8f);
+        player.input.AimAt(target);
     }
 
     private static float SeekMerge(ICarSpawner spawner, Vec3 position, int level, out bool found)

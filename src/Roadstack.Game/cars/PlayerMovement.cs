@@ -74,7 +74,7 @@ public sealed class PlayerMovement : Component, ICarMovement
         var player = _player!;
         var dt = World.Time.DeltaTime;
         var position = t.Position;
-        var targetX = player.input.offsetX / World.Ui.ScreenSize.X * 20f;
+        var targetX = player.input.TargetX;
         position.X = MathUtil.Lerp(position.X, targetX, dt * 10f);
         var limit = player.BumpEffect.bumping;
         position.X = MathUtil.Clamp(position.X, -limit, limit);
