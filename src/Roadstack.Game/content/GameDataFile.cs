@@ -46,10 +46,12 @@ public static class GameDataFile
         // The floor only keeps a slowed car moving; at or above the base speed it would cancel every slow-down.
         if (data.minSpeed >= data.playerSpeed / 3f)
             throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");
+        driving.RefuseUnknown();
 
         foreach (var scheme in root.Objects("colorLevelPatterns", minCount: 1)) data.ColorLevelPatterns.Add(ParsePattern(scheme));
         if (data.test && data.pattern >= data.ColorLevelPatterns.Count)
             throw root.Fail("pattern", $"must index one of the {data.ColorLevelPatterns.Count} colour schemes when test is set");
+        root.RefuseUnknown();
         return data;
     }
 
@@ -83,8 +85,9 @@ public static class GameDataFile
             if (at < last) throw stop.Fail("at", "stops must be in rising order");
             last = at;
             stops.Add(new GradientStop(at, stop.Color("color")));
+            stop.RefuseUnknown();
         }
-        return new ColorPattern
+        var pattern = new ColorPattern
         {
             Name = name,
             TreeTop = M("treeTop"),
@@ -101,5 +104,7 @@ public static class GameDataFile
             RoadOut3 = M("roadOut3"),
             ProgressBarColor = f.Color("progressBarColor"),
         };
+        f.RefuseUnknown();
+        return pattern;
     }
 }

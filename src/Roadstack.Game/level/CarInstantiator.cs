@@ -20,7 +20,10 @@ public sealed class CarInstantiator
     }
 
     /// <summary>Indexes taken in turn from the shrinking list of rival start places: (−3, 20), (3, 30), (−3, 40), (3, 50).</summary>
-    public readonly int[] spawnBotPosition = { 1, 7, 9, 15 };
+    /// <summary>Indexes into the rivals' start positions, taken in turn: the one list of start places.</summary>
+    public static readonly int[] StartPlaces = { 1, 7, 9, 15 };
+
+    public readonly int[] spawnBotPosition = (int[])StartPlaces.Clone();
     public readonly ValueObservable<bool> isStarted;
     private readonly List<GameObject> _listOfMerCars = new();
     private readonly List<GameObject> _listOfNoNMerCars = new();
