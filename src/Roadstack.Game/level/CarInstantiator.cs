@@ -30,9 +30,9 @@ public sealed class CarInstantiator
     private readonly List<GameObject> _listOfEnemyCars = new();
     public readonly LevelMergeCarsController? mergeCars;
     private readonly GameWorld _world;
-    private readonly GameObject? _player;
+    private readonly Player? _player;
 
-    public CarInstantiator(GameWorld world, ValueObservable<bool> isStarted, LevelMergeCarsController? mergeCars, GameObject? player)
+    public CarInstantiator(GameWorld world, ValueObservable<bool> isStarted, LevelMergeCarsController? mergeCars, Player? player)
     {
         _world = world;
         this.isStarted = isStarted;
@@ -64,7 +64,7 @@ public sealed class CarInstantiator
             {
                 // Set before the car's first frame, when it dresses itself in the model of its level.
                 var merge = car.GetComponent<CarMergeSystem>();
-                if (merge is not null) merge.Level = PlayerCar.Level(_player) + 1;
+                if (merge is not null) merge.Level = Player.LevelOf(_player) + 1;
             }
             if (isStarted.Value) CarDriving.Start(car);
             list.Add(car);
