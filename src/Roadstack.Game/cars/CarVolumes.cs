@@ -19,6 +19,7 @@ internal static class CarVolumes
         driver.merge = root.GetComponent<CarMergeSystem>() ?? throw new InvalidOperationException($"Rival '{root.Name}' needs a merge system.");
         driver.rb = root.GetComponent<Rigidbody>();
         root.AddComponent<FinishLogicCar>();
+        root.AddComponent<LevelPlaceController>();
 
         // Thin strips just outside the body, a little shorter than it, so a car alongside touches them first.
         Volume(Part(root, "LeftSide", "leftSide"), new Vec3(-1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));

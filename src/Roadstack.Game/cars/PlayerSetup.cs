@@ -18,6 +18,8 @@ public static class PlayerSetup
         var car = world.CreateObject(CarName);
         car.Tag = "Player";
         var player = car.AddComponent<Player>();
+        // A racer: it registers itself in the level's standings.
+        car.AddComponent<LevelPlaceController>();
         var movement = car.AddComponent<PlayerMovement>();
         movement.speed = scene.Content.Data.playerSpeed;
         movement.speedPerUpdate = scene.Content.Data.speedPerUpdate;
