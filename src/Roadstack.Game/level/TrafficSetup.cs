@@ -1,3 +1,4 @@
+using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;

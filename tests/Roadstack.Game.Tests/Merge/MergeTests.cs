@@ -210,6 +210,15 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void Everything_about_merging_lives_with_the_cars()
+    {
+        var merging = typeof(CarMergeSystem).Assembly.GetTypes()
+            .Where(t => !t.IsNested && t.Name.Contains("Merge", StringComparison.Ordinal)).ToList();
+        Assert.Contains(typeof(Roadstack.Game.Cars.LevelMergeCarsController), merging);
+        Assert.All(merging, t => Assert.Equal("Roadstack.Game.Cars", t.Namespace));
+    }
+
+    [Fact]
     public void Boost_flames_and_speed_lines_grow_clearly_with_every_step()
     {
         var flames = BoostEffects.Templates.Select(FlameWeight).ToArray();

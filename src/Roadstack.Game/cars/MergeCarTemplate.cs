@@ -1,11 +1,10 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
-namespace Roadstack.Game.Level;
+namespace Roadstack.Game.Cars;
 
 /// <summary>
 /// The merge car: a solid body the racing cars merge with on contact, its driver, and a plain stand-in model as its

@@ -1,8 +1,8 @@
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
+using Roadstack.Game.Level;
 
-namespace Roadstack.Game.Level;
+namespace Roadstack.Game.Cars;
 
 /// <summary>
 /// Dresses every new merge car for the level the player's car can merge at, and follows the player's car level as
