@@ -1,3 +1,4 @@
+using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
@@ -14,13 +15,13 @@ public sealed class AutoSteer : Component
     /// <summary>How the driver plays.</summary>
     public enum Style
     {
-        /// <summary>Merges, rams rivals while boosted and swerves round every car it would crash into.</summary>
+        /// <summary>Merges, rams rivals while boosted and swerves round every car and hazard it would crash into.</summary>
         MergesWell,
 
         /// <summary>Heads for merge cars of its level and pays no heed to anything else.</summary>
         MergesCarelessly,
 
-        /// <summary>Keeps clear of every car: never merges, never crashes.</summary>
+        /// <summary>Keeps clear of every car and hazard: never merges, never crashes.</summary>
         NeverMerges,
     }
 
@@ -29,6 +30,9 @@ public sealed class AutoSteer : Component
 
     public Style style;
 
+    // The hazards of the segments near the car, gathered again each step into this one list.
+    private readonly List<RoadHazard> _hazards = new();
+    private readonly List<Collider> _volumes = new();
     private Player? _player;
     private float _targetX;
 
@@ -49,7 +53,11 @@ public sealed class AutoSteer : Component
         if (player.merge.Boosted && style == Style.MergesWell) target = SeekRival(spawner, position, out found);
         if (!found && style != Style.NeverMerges) target = SeekMerge(spawner, position, level, out found);
         if (!found) target = position.X;
-        if (style != Style.MergesCarelessly) target = Dodge(spawner, position, target, style == Style.NeverMerges ? -1 : level);
+        if (style != Style.MergesCarelessly)
+        {
+            GatherHazards(position);
+            target = Dodge(spawner, position, target, style == Style.NeverMerges ? -1 : level);
+        }
         _targetX = target;
         player.input.AimAt(target);
     }
@@ -98,7 +106,7 @@ public sealed class AutoSteer : Component
 
     // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can. A level
     // of −1 counts every merge car as in the way.
-    private static float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
+    private float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
     {
         if (!Blocked(spawner, position, wish, level)) return wish;
         var best = wish;
@@ -116,9 +124,45 @@ public sealed class AutoSteer : Component
         return best;
     }
 
-    private static bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
+    private bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
         BlockedBy(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), position, laneX, level) ||
-        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level);
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level) ||
+        BlockedByHazard(position, laneX);
+
+    // Pits, puddles and walls lie on the road segments; only the few segments around the car matter.
+    private void GatherHazards(Vec3 position)
+    {
+        _hazards.Clear();
+        if (GameController.Live?.roads is not { } road) return;
+        var segments = road.SpawnedRoads;
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var segment = segments[i];
+            if (!GameObject.IsAlive(segment)) continue;
+            var ahead = segment.Transform.Position.Z - position.Z;
+            if (ahead < -RoadSpawner.SegmentLength || ahead > DangerAhead + RoadSpawner.SegmentLength) continue;
+            segment.GetComponentsInChildren(_hazards, includeInactive: false);
+        }
+    }
+
+    private bool BlockedByHazard(Vec3 position, float laneX)
+    {
+        for (var i = 0; i < _hazards.Count; i++)
+        {
+            var hazard = _hazards[i];
+            if (hazard.IsDestroyed) continue;
+            _volumes.Clear();
+            hazard.GameObject.GetComponents(_volumes);
+            for (var j = 0; j < _volumes.Count; j++)
+            {
+                var box = _volumes[j].Bounds;
+                if (box.Max.Z < position.Z - 2f || box.Min.Z > position.Z + DangerAhead) continue;
+                // The car is about two wide: a lane is blocked when the hazard reaches within a car's half-width of it.
+                if (laneX + 1.2f > box.Min.X && laneX - 1.2f < box.Max.X) return true;
+            }
+        }
+        return false;
+    }
 
     private static bool BlockedBy(List<GameObject> list, Vec3 position, float laneX, int level)
     {

@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
@@ -54,8 +55,7 @@ public sealed class CarSpawnerBonus : Component, ICarSpawner
             t.LocalPosition = local;
         }
         Relevel();
-        var player = PlayerCar.Find(World);
-        var start = GameObject.IsAlive(player) ? player!.Transform.Position : Vec3.Zero;
+        var start = Player.Live is { } player ? player.Transform.Position : Vec3.Zero;
         var lane = World.Random.Range(ShuffleMin, ShuffleMax);
         GoldCar = World.Instantiate(goldCarTemplate, start + new Vec3(lane, 0f, GoldCarAhead), Quat.Identity, null);
     }
@@ -80,7 +80,7 @@ public sealed class CarSpawnerBonus : Component, ICarSpawner
     private void Relevel()
     {
         if (!GameObject.IsAlive(mergeCars)) return;
-        var level = PlayerCar.Level(PlayerCar.Find(World));
+        var level = Player.LevelOf(Player.Live);
         var group = mergeCars!.Transform;
         for (var i = 0; i < group.ChildCount; i++) mergeCarsController.NewCar(group.GetChild(i).GameObject, level);
     }

@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;

@@ -66,10 +66,10 @@ public sealed class BadDesignerFileTests : IDisposable
 
     [Theory]
     // game-data.json counts past what a level can be built with
-    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 2147483647", "firstLevelRoads")]
-    [InlineData("\"otherLevelRoadsMin\": 30", "\"otherLevelRoadsMin\": 2147483647", "otherLevelRoadsMin")]
-    [InlineData("\"otherLevelRoadsMax\": 37", "\"otherLevelRoadsMax\": 1001", "otherLevelRoadsMax")]
-    [InlineData("\"bonusLevelRoads\": 12", "\"bonusLevelRoads\": 1001", "bonusLevelRoads")]
+    [InlineData("\"firstLevelRoads\": 14", "\"firstLevelRoads\": 2147483647", "firstLevelRoads")]
+    [InlineData("\"otherLevelRoadsMin\": 36", "\"otherLevelRoadsMin\": 2147483647", "otherLevelRoadsMin")]
+    [InlineData("\"otherLevelRoadsMax\": 42", "\"otherLevelRoadsMax\": 1001", "otherLevelRoadsMax")]
+    [InlineData("\"bonusLevelRoads\": 17", "\"bonusLevelRoads\": 1001", "bonusLevelRoads")]
     public void A_road_count_the_game_cannot_build_is_refused_at_load(string find, string replace, string field)
     {
         var shipped = ContentFiles.Read(GameDataFile.FileName, null);

@@ -20,7 +20,7 @@ public class SpecialLevelsDataFileTests
     [Theory]
     [InlineData("{ \"z\": 25 }, { \"z\": 55 }", "{ \"z\": 25 }, { \"z\": 30 }", "tutorial.lines[1].z", "at least 10 beyond")]
     [InlineData("{ \"z\": 25 }, { \"z\": 55 }", "{ \"z\": 5 }", "tutorial.lines[0].z", "at least 10")]
-    [InlineData("{ \"z\": 25 }, { \"z\": 55 }", "{ \"z\": 25 }, { \"z\": 400 }", "tutorial.lines[1].z", "before the end segment")]
+    [InlineData("{ \"z\": 25 }, { \"z\": 55 }", "{ \"z\": 25 }, { \"z\": 2000 }", "tutorial.lines[1].z", "before the end segment")]
     [InlineData("{ \"z\": 25 }, { \"z\": 55 }", "TEN", "tutorial.lines", "at most 9")]
     [InlineData("\"lines\": [ { \"z\": 25 }, { \"z\": 55 } ]", "\"lines\": [ ]", "tutorial.lines", "at least 1")]
     [InlineData("{ \"x\": 1, \"z\": 58 }", "{ \"x\": 3, \"z\": 58 }", "bonus.cars[1].x", "between -1 and 2")]

@@ -78,13 +78,18 @@ public class HatRendererTests
         Assert.NotEmpty(rivals);
         var shown = rivals.Select(r => r.GetComponent<CarMergeSystem>()!.currentCar!.GetComponent<HatRenderer>()!.ShownHat!).ToList();
         Assert.All(shown, Assert.NotNull);
+        static GameObject? Hat(GameObject rival) => rival.GetComponent<CarMergeSystem>()!.currentCar!.GetComponent<HatRenderer>()!.ShownHat;
+        var merges = rivals.Select(r => r.GetComponent<CarMergeSystem>()!.Merges).ToList();
         host.RunFrames(240);
-        Assert.Equal(shown, rivals.Select(r => r.GetComponent<CarMergeSystem>()!.currentCar!.GetComponent<HatRenderer>()!.ShownHat));
+        // A rival that merged meanwhile wears a new model and the hat that model drew; the others keep theirs.
+        var steady = Enumerable.Range(0, rivals.Count).Where(i => rivals[i].GetComponent<CarMergeSystem>()!.Merges == merges[i]).ToList();
+        Assert.NotEmpty(steady);
+        Assert.Equal(steady.Select(i => (GameObject?)shown[i]), steady.Select(i => Hat(rivals[i])));
 
         // Wearing another hat re-dresses the player's car only.
         GameController.Live!.hatsManager.AddHat(4);
         GameController.Live!.hatsManager.EquipHat(4);
-        Assert.Equal(shown, rivals.Select(r => r.GetComponent<CarMergeSystem>()!.currentCar!.GetComponent<HatRenderer>()!.ShownHat));
+        Assert.Equal(steady.Select(i => (GameObject?)shown[i]), steady.Select(i => Hat(rivals[i])));
         Assert.Equal("GreenHat(Clone)", PlayerHat()!.Name);
     }
 

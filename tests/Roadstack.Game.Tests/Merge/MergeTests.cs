@@ -212,9 +212,11 @@ public sealed class MergeTests
     [Fact]
     public void Everything_about_merging_lives_with_the_cars()
     {
-        var merging = typeof(CarMergeSystem).Assembly.GetTypes()
-            .Where(t => !t.IsNested && t.Name.Contains("Merge", StringComparison.Ordinal)).ToList();
-        Assert.Contains(typeof(Roadstack.Game.Cars.LevelMergeCarsController), merging);
+        // The merge system, the merge car with its driver, and the watcher that re-dresses merge cars. The special
+        // levels' spawners only hear of merges, so they stay with the level builders.
+        var assembly = typeof(CarMergeSystem).Assembly;
+        var merging = new[] { "CarMergeSystem", "MergeCarController", "MergeCarTemplate", "LevelMergeCarsController" }
+            .Select(name => assembly.GetTypes().Single(t => !t.IsNested && t.Name == name));
         Assert.All(merging, t => Assert.Equal("Roadstack.Game.Cars", t.Namespace));
     }
 

@@ -75,8 +75,10 @@ internal sealed class SpecialRun
     /// <summary>Drags as a finger would until the car's steering aims at <paramref name="x"/>.</summary>
     public void DragTowards(float x)
     {
-        var width = Host.ScreenSize.X;
-        var dx = x * width / 20f - Player.input.offsetX;
+        // Steering counts canvas units; the headless screen has the canvas's shape, so one scale serves both axes.
+        var input = Player.input;
+        var units = x * input.Width / PlayerInput.RoadSpan - input.offsetX;
+        var dx = units * Host.ScreenSize.X / input.Width;
         if (MathF.Abs(dx) > 1f) Host.DragHorizontally(dx);
     }
 }
