@@ -23,7 +23,8 @@ public sealed class AutoplayProcessTests : IDisposable
 
         var next = Report(["--headless", "--frames", "1", "--report", "--data-dir", _data.Path]);
         Assert.Equal(wins, next.GetProperty("level").GetInt32());
-        Assert.Equal(run.GetProperty("coins").GetInt32(), next.GetProperty("coins").GetInt32());
+        // A coin still flying when the run stops is paid as the level goes.
+        Assert.Equal(run.GetProperty("coins").GetInt32() + run.GetProperty("coinsInFlight").GetInt32(), next.GetProperty("coins").GetInt32());
         Assert.Equal(-1, next.GetProperty("lastPlace").GetInt32());
     }
 

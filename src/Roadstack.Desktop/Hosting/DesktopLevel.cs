@@ -74,6 +74,16 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("placeEntries", places.Count);
         var wallet = controller?.coinsManager;
         report.Set("coins", wallet?.CoinsCount.Value ?? 0);
+        // Coins still flying to the counter are paid when the level goes, so the store will hold coins + these.
+        var owed = 0;
+        if (CoinsTakeUI.In(world) is { } stream)
+        {
+            foreach (var coin in stream.listCoins)
+            {
+                if (coin.InFlight) owed += coin.countReward;
+            }
+        }
+        report.Set("coinsInFlight", owed);
         report.Set("keys", wallet?.KeysCount.Value ?? 0);
         report.Set("speedUpgrade", wallet?.SpeedUpdateLevel.Value ?? 0);
         report.Set("durabilityUpgrade", wallet?.DurabilityUpdateLevel.Value ?? 0);
