@@ -31,6 +31,9 @@ public sealed class ShopBuyAnimator
     /// <summary>True from the start of a purchase's animation to its end.</summary>
     public bool IsAnimating { get; private set; }
 
+    /// <summary>Highlights made so far in the running animation.</summary>
+    public int Step { get; private set; }
+
     /// <summary>The slot highlighted now, or null.</summary>
     public GameObject? Highlighted { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class ShopBuyAnimator
     {
         IsAnimating = true;
         Highlighted = null;
+        Step = 0;
         var candidates = new List<GameObject>(ShopMenuUpdater.SlotsPerPage);
         for (var i = 0; i < slots.Length; i++)
         {
@@ -74,6 +78,7 @@ public sealed class ShopBuyAnimator
                 picked = candidates[r];
             }
             Highlighted = picked;
+            Step = step + 1;
             picked.Transform.LocalScale = HighlightScale;
             yield return Wait.Seconds(wait);
         }

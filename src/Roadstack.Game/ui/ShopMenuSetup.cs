@@ -18,9 +18,11 @@ public static class ShopMenuSetup
 
     private const float SlotSize = 300f;
     private const float ColumnStep = 335f;
-    private const float FirstRow = 620f;
-    private const float RowStep = 340f;
-    private const float PagerRow = 1200f;
+    private const float FirstRow = 540f;
+    private const float RowStep = 320f;
+    private const float PagerRow = 1090f;
+
+    // The buttons stand on the bottom edge, which rises over an advert banner; the rows above leave room for that.
 
     /// <summary>Builds the shop, hidden, over everything made before it on <paramref name="canvas"/>.</summary>
     public static ShopMenu Create(GameWorld world, Transform canvas)
@@ -61,7 +63,7 @@ public static class ShopMenuSetup
         menu.activeDotColor = new Rgba(1f, 0.86f, 0.25f);
 
         // Buying: the normal look is the button's own, grey when nothing can be bought.
-        var buy = UiBuild.Element(world, "BuyHatButton", root, Bottom, new Vec2(0f, -560f), new Vec2(700f, 190f));
+        var buy = UiBuild.Element(world, "BuyHatButton", root, Bottom, new Vec2(0f, -500f), new Vec2(700f, 180f));
         var buyImage = UiBuild.Image(buy, new Rgba(0.2f, 0.78f, 0.35f), "rounded");
         var buyButton = buy.AddComponent<UiButton>();
         buyButton.TargetGraphic = buyImage;
@@ -83,7 +85,7 @@ public static class ShopMenuSetup
         indicator.SetActive(false);
         menu.indicator = indicator;
 
-        var get = UiBuild.Button(world, "ShopCoinsButton", root, Bottom, new Vec2(0f, -340f), new Vec2(620f, 170f),
+        var get = UiBuild.Button(world, "ShopCoinsButton", root, Bottom, new Vec2(0f, -280f), new Vec2(620f, 160f),
             new Rgba(0.58f, 0.3f, 0.92f), "  +" + ShopMenu.AdvertCoins.ToString(System.Globalization.CultureInfo.InvariantCulture),
             80f, menu.WatchAds);
         UiBuild.Image(UiBuild.Element(world, "AdsBadge", get.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
