@@ -1,6 +1,6 @@
 using Roadstack.Engine.Mathematics;
-using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Platform;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Hats;
