@@ -30,7 +30,7 @@ public static class ShopMenuSetup
         var panel = UiBuild.Stretched(world, PanelName, canvas);
         var menu = panel.AddComponent<ShopMenu>();
         // Covers the start menu and keeps its buttons from taking taps meant for the shop.
-        UiBuild.Image(panel, new Rgba(0.1f, 0.12f, 0.24f, 0.96f));
+        UiBuild.Image(panel, new Rgba(0.1f, 0.12f, 0.24f));
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 230f), new Vec2(700f, 150f));
@@ -68,11 +68,11 @@ public static class ShopMenuSetup
         var buyButton = buy.AddComponent<UiButton>();
         buyButton.TargetGraphic = buyImage;
         buyButton.OnClick.AddListener(menu.BuyClick);
-        var buyLabel = UiBuild.Element(world, "Label", buy.Transform, new Vec2(0f, 0.5f), new Vec2(230f, 0f), new Vec2(400f, 150f));
-        UiBuild.Label(buyLabel, "RANDOM HAT", 66f, Rgba.White);
-        var coin = UiBuild.Element(world, "Coin", buy.Transform, new Vec2(1f, 0.5f), new Vec2(-215f, 0f), new Vec2(80f, 80f));
+        var buyLabel = UiBuild.Element(world, "Label", buy.Transform, new Vec2(0f, 0.5f), new Vec2(220f, 0f), new Vec2(400f, 150f));
+        UiBuild.Label(buyLabel, "RANDOM HAT", 56f, Rgba.White);
+        var coin = UiBuild.Element(world, "Coin", buy.Transform, new Vec2(1f, 0.5f), new Vec2(-205f, 0f), new Vec2(76f, 76f));
         UiBuild.Image(coin, Rgba.White, "coin").RaycastTarget = false;
-        var price = UiBuild.Element(world, "BuyPriceText", buy.Transform, new Vec2(1f, 0.5f), new Vec2(-95f, 0f), new Vec2(160f, 120f));
+        var price = UiBuild.Element(world, "BuyPriceText", buy.Transform, new Vec2(1f, 0.5f), new Vec2(-70f, 0f), new Vec2(160f, 120f));
         UiBuild.Label(price, ShopMenu.HatPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 70f, Rgba.White,
             alignment: UiTextAlignment.MiddleLeft);
         menu.buyButton = buy;
@@ -106,6 +106,8 @@ public static class ShopMenuSetup
         var image = UiBuild.Image(slot, new Rgba(0.82f, 0.88f, 1f), "rounded");
         var button = slot.AddComponent<UiButton>();
         button.TargetGraphic = image;
+        // A locked slot reads as a solid darker tile rather than a see-through one.
+        button.DisabledColorMultiplier = new Rgba(0.55f, 0.58f, 0.7f);
         button.OnClick.AddListener(() => menu.SlotClick(index));
         slot.AddComponent<UiModelView>().Fill = 0.8f;
 
