@@ -80,7 +80,8 @@ public sealed class ShopMenu : UIMenu, IShopAdvertReward
     /// <summary>Left arrow: the previous page.</summary>
     public void ToLeft()
     {
-        if (IsAnimating || updater is null) return;
+        // The hidden arrow is the only guard a player meets; a call past the first page is refused here too.
+        if (IsAnimating || updater is null || currentPage.Value <= 0) return;
         currentPage.Value -= 1;
         Redraw();
         rightButton?.SetActive(true);
@@ -90,7 +91,7 @@ public sealed class ShopMenu : UIMenu, IShopAdvertReward
     /// <summary>Right arrow: the next page.</summary>
     public void ToRight()
     {
-        if (IsAnimating || updater is null) return;
+        if (IsAnimating || updater is null || currentPage.Value + 1 >= maxPages) return;
         currentPage.Value += 1;
         Redraw();
         leftButton?.SetActive(true);

@@ -39,6 +39,8 @@ public class ShopMenuTests
         Assert.Equal(new[] { true, false, false, true, false, false }, Enumerable.Range(0, 6).Select(i => Slot(i).Tappable));
         Assert.All(new[] { 1, 2, 4, 5 }, i => Assert.Null(Slot(i).Hat));
         Assert.Null(host.World.Find("ShopLeftButton"));
+        Menu.ToLeft();
+        Assert.Equal(0, Menu.currentPage.Value);
 
         // Page 1: all locked, the hidden hat (7) among them.
         host.Tap("ShopRightButton");
@@ -54,6 +56,8 @@ public class ShopMenuTests
         Assert.Equal(new[] { "Model" }, Enumerable.Range(0, chef.Transform.ChildCount).Select(i => chef.Transform.GetChild(i).GameObject.Name));
         Assert.Equal(new[] { true, false, false, false, false, false }, Enumerable.Range(0, 6).Select(i => Slot(i).Shown));
         Assert.Null(host.World.Find("ShopRightButton"));
+        Menu.ToRight();
+        Assert.Equal(2, Menu.currentPage.Value);
 
         host.Tap("ShopLeftButton");
         AssertDots(1);
