@@ -38,13 +38,13 @@ internal static class ShopHost
 
     public static int Wallet => GameController.Live!.coinsManager.CoinsCount.Value;
 
-    public static GameObjectView Slot(int i) => new(Menu.slots[i]);
+    public static SlotView Slot(int i) => new(Menu.slots[i]);
 
     public static bool BuyPossible(HeadlessHost host) =>
         Menu.buyButton!.GetComponent<UiButton>()!.Interactable && host.World.Find("BuyIndicator") is not null;
 
     /// <summary>What a slot shows: a lock, the worn marker, the hat model placed in it.</summary>
-    public readonly record struct GameObjectView(Roadstack.Engine.Scene.GameObject Slot)
+    public readonly record struct SlotView(Roadstack.Engine.Scene.GameObject Slot)
     {
         public bool Shown => Slot.ActiveSelf;
         public bool Locked => Slot.Transform.GetChild(ShopMenuUpdater.LockChild).GameObject.ActiveSelf;
