@@ -2,6 +2,7 @@ using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
@@ -37,6 +38,7 @@ public static class UiSetup
         main.menus.Add(start);
         main.menus.Add(gameplay);
         main.menus.Add(end);
+        main.menus.Add(ShopMenuSetup.Create(world, canvas));
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         main.currentPanel = start;
 
@@ -78,10 +80,12 @@ public static class UiSetup
             "Durability", () => GameController.Live?.coinsManager.BuyDurability(), out menu.durabilityLevelText,
             out menu.durabilityPriceText);
 
-        // The coin marker: a hat in the shop is within reach.
-        var indicator = UiBuild.Element(world, "Indicator", panel.Transform, Top, new Vec2(380f, 620f), new Vec2(120f, 120f));
+        CreateShopButton(world, panel.Transform, menu);
+
+        // The coin marker on the shop button's corner: a hat in the shop is within reach.
+        var indicator = UiBuild.Element(world, "Indicator", panel.Transform, Top, new Vec2(455f, 545f), new Vec2(80f, 80f));
         UiBuild.Image(indicator, new Rgba(0.95f, 0.22f, 0.25f), "circle").RaycastTarget = false;
-        var indicatorCoin = UiBuild.Element(world, "Coin", indicator.Transform, Centre, Vec2.Zero, new Vec2(80f, 80f));
+        var indicatorCoin = UiBuild.Element(world, "Coin", indicator.Transform, Centre, Vec2.Zero, new Vec2(54f, 54f));
         UiBuild.Image(indicatorCoin, Rgba.White, "coin").RaycastTarget = false;
         indicator.SetActive(false);
         menu.indicator = indicator;
@@ -119,6 +123,32 @@ public static class UiSetup
             go.SetActive(false);
             return go;
         }
+    }
+
+    // Right of the level plate: a top hat turning in a button, with its caption below.
+    private static void CreateShopButton(GameWorld world, Transform panel, StartGameMenu menu)
+    {
+        var shop = UiBuild.Element(world, "ShopButton", panel, Top, new Vec2(380f, 620f), new Vec2(170f, 170f));
+        var image = UiBuild.Image(shop, new Rgba(0.58f, 0.3f, 0.92f), "rounded");
+        var button = shop.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(menu.OpenShop);
+        var view = UiBuild.Element(world, "HatView", shop.Transform, Top, new Vec2(0f, 65f), new Vec2(120f, 110f));
+        view.AddComponent<UiModelView>().Fill = 0.9f;
+        var hat = world.Instantiate(ShopButtonHat(), view.Transform);
+        hat.Transform.LocalEulerAngles = ShopMenuUpdater.BaseRotation;
+        var caption = UiBuild.Element(world, "Label", shop.Transform, Bottom, new Vec2(0f, -30f), new Vec2(170f, 50f));
+        UiBuild.Label(caption, "SHOP", 40f, Rgba.White);
+    }
+
+    private static GameObject ShopButtonHat()
+    {
+        var all = HatTemplates.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Name == "BlackHat") return all[i];
+        }
+        return all[0];
     }
 
     // Over the finish view: a ribbon with the result, the place on a loss, the coins won, the ×5 offer and the way on.

@@ -228,7 +228,8 @@ public class AdPlacementTests
         public static TestPanel AddTo(Roadstack.Engine.Hosting.HeadlessHost host)
         {
             var panel = host.World.CreateObject("TestPanel").AddComponent<TestPanel>();
-            MainUI.Instance!.menus.Add(panel);
+            // Ahead of the real hat screens, so the rewards come here.
+            MainUI.Instance!.menus.Insert(0, panel);
             return panel;
         }
 
