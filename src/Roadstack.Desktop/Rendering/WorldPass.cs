@@ -129,7 +129,7 @@ public sealed unsafe class WorldPass
         GlState.BeginScissor(box.X, box.Y, box.Width, box.Height, targetHeight);
         GlState.ClearDepth();
         Rlgl.Viewport((int)box.X, targetHeight - (int)(box.Y + box.Height), (int)box.Width, (int)box.Height);
-        var vp = new ViewProjection(new Vec3(0f, 0f, -UiModelView.CameraDistance), Quat.Identity, UiModelView.FieldOfView,
+        var vp = new ViewProjection(UiModelView.CameraPosition, UiModelView.CameraRotation, UiModelView.FieldOfView,
             box.Width / box.Height, 0.05f, 20f);
         Begin(vp, world.Render, 0f);
         _transparentCount = 0;

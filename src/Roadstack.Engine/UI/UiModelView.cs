@@ -12,9 +12,17 @@ namespace Roadstack.Engine.UI;
 /// </summary>
 public sealed class UiModelView : Component
 {
-    /// <summary>The view's camera: this far in front of the framed group, looking along +z, with this field of view.</summary>
+    /// <summary>
+    /// The view's camera: this far in front of the framed group on its +z side, looking back at it, so an object
+    /// built facing +z (a car, a hat) shows its front; with this field of view.
+    /// </summary>
     public const float CameraDistance = 2.3f;
     public const float FieldOfView = 30f;
+
+    /// <summary>Where the camera stands and how it is turned, in the framed group's space.</summary>
+    public static Vec3 CameraPosition => new(0f, 0f, CameraDistance);
+
+    public static Quat CameraRotation => Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
 
     private readonly List<ModelRenderer> _renderers = new(8);
 
@@ -65,7 +73,7 @@ public sealed class UiModelView : Component
     public Vec2 ToRect(Vec3 point, ModelBounds bounds, UiRect rect)
     {
         var p = (point - bounds.Center) * FitScale(bounds);
-        var at = ProjectionMath.WorldToScreen(p, new Vec3(0f, 0f, -CameraDistance), Quat.Identity, FieldOfView,
+        var at = ProjectionMath.WorldToScreen(p, CameraPosition, CameraRotation, FieldOfView,
             new Vec2(rect.Width, rect.Height), 1e-3f);
         return new Vec2(rect.X + at.Position.X, rect.Y + at.Position.Y);
     }

@@ -145,11 +145,17 @@ public sealed class Nickname : Component
         }
         _hidden = covers;
         var step = fadeIn > 0f ? dt / fadeIn : 1f;
-        if (covers) _alpha = 0f;
+        // On the start menu the tags would only crowd the title and the buttons; they fade in once the race is on.
+        if (OnStartMenu()) _alpha = 0f;
+        else if (covers) _alpha = 0f;
         else if (_crowded) _alpha = MathF.Max(0f, _alpha - step);
         else _alpha = MathF.Min(1f, _alpha + step);
         ApplyAlpha();
     }
+
+    private bool OnStartMenu() =>
+        Roadstack.Game.UI.MainUI.Instance is { IsDestroyed: false } ui && ReferenceEquals(ui.World, World) &&
+        ui.currentPanel is Roadstack.Game.UI.StartGameMenu { IsOpen: true };
 
     /// <summary>Where the tag would sit unlifted this frame; false when it is behind the camera.</summary>
     internal bool Measure(Roadstack.Engine.Rendering.Camera camera, Vec2 screen)

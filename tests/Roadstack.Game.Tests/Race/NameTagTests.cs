@@ -253,10 +253,25 @@ public sealed partial class NameTagTests
 
     private static int ShownPlace(Nickname tag) => int.Parse(TagText().Match(tag.Label.Text).Groups[2].Value);
 
+    [Fact]
+    public void Tags_stay_hidden_on_the_start_menu_and_show_once_the_race_is_on()
+    {
+        var host = RaceLevel.Open(level: 1);
+        host.RunFrames(60);
+        var tag = TagOf(RaceLevel.Rivals[0]);
+        Assert.Equal(0f, tag.Label.Color.A);
+        RaceLevel.TapStart(host);
+        host.RunFrames(60);
+        Assert.Equal(1f, tag.Label.Color.A);
+    }
+
+    // The start menu tapped away, as in a race; nothing drives until the countdown ends.
     private static HeadlessHost OpenWithTags()
     {
         var host = RaceLevel.Open(level: 1);
         host.RunFrames(2);
+        RaceLevel.TapStart(host);
+        host.RunFrames(1);
         Assert.True(RaceLevel.Rivals.Count >= 2, $"{RaceLevel.Rivals.Count} rivals line up");
         return host;
     }
