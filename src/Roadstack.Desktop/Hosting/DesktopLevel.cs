@@ -62,6 +62,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("segments", road?.countRoad ?? 0);
         report.Set("segmentsLaid", road?.SpawnedRoads.Count ?? 0);
         var player = Player.Live;
+        report.Set("playerX", player is null ? 0.0 : Math.Round(player.Transform.Position.X, 3));
         report.Set("playerZ", player is null ? 0.0 : Math.Round(player.Transform.Position.Z, 3));
         report.Set("playerSpeed", player is null ? 0.0 : Math.Round(player.Movement.CurrentSpeed, 3));
         report.Set("rows", controller?.CarsSpawner is CarsSpawner spawner ? spawner.iteration : 0);

@@ -13,16 +13,19 @@ namespace Roadstack.Engine.UI;
 public sealed class UiModelView : Component
 {
     /// <summary>
-    /// The view's camera: this far in front of the framed group on its +z side, looking back at it, so an object
-    /// built facing +z (a car, a hat) shows its front; with this field of view.
+    /// The view's camera: this far from the framed group on its +z side and a little above, looking back down at it,
+    /// so an object built facing +z (a car, a hat) shows its front and a hat tipped back still shows its crown; with
+    /// this field of view.
     /// </summary>
     public const float CameraDistance = 2.3f;
     public const float FieldOfView = 30f;
+    public const float CameraElevation = 25f;
 
     /// <summary>Where the camera stands and how it is turned, in the framed group's space.</summary>
-    public static Vec3 CameraPosition => new(0f, 0f, CameraDistance);
+    public static Vec3 CameraPosition { get; } = new(0f, CameraDistance * MathF.Sin(CameraElevation * MathF.PI / 180f),
+        CameraDistance * MathF.Cos(CameraElevation * MathF.PI / 180f));
 
-    public static Quat CameraRotation => Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
+    public static Quat CameraRotation { get; } = Roadstack.Engine.Mathematics.MathUtil.LookRotation(-Vec3.Normalize(CameraPosition), Vec3.UnitY);
 
     private readonly List<ModelRenderer> _renderers = new(8);
 
