@@ -203,10 +203,10 @@ public static class UiSetup
         UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
         var root = panel.Transform;
 
-        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 330f), new Vec2(1000f, 160f));
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
         UiBuild.Label(title, "SECRET HAT", 120f, new Rgba(1f, 0.86f, 0.25f));
 
-        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -150f), new Vec2(640f, 640f));
+        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -250f), new Vec2(600f, 600f));
         UiBuild.Image(frame, new Rgba(0.55f, 0.45f, 1f, 0.22f), "rounded").RaycastTarget = false;
         var view = UiBuild.Stretched(world, "HiddenHatView", frame.Transform);
         view.AddComponent<UiModelView>().Fill = 0.8f;
@@ -214,15 +214,15 @@ public static class UiSetup
         menu.hatPosition = view.Transform;
         menu.hatRenderer = view;
         // Drawn after the view, so it lies over the hat; its height is set when the screen opens.
-        var cover = UiBuild.Element(world, "HiddenHatCover", frame.Transform, Top, Vec2.Zero, new Vec2(600f, 0f));
+        var cover = UiBuild.Element(world, "HiddenHatCover", frame.Transform, Top, Vec2.Zero, new Vec2(560f, 0f));
         var coverRect = cover.GetComponent<RectTransform>()!;
         coverRect.Pivot = new Vec2(0.5f, 1f);
-        UiBuild.Image(cover, new Rgba(0.16f, 0.12f, 0.32f, 0.97f)).RaycastTarget = false;
+        UiBuild.Image(cover, new Rgba(0.16f, 0.12f, 0.32f)).RaycastTarget = false;
         menu.progressImage = coverRect;
 
-        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 270f), new Vec2(700f, 170f));
+        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 150f), new Vec2(700f, 170f));
         menu.percentText = UiBuild.Label(percent, "0%", 140f, new Rgba(1f, 0.86f, 0.25f));
-        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 385f), new Vec2(1000f, 70f));
+        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 250f), new Vec2(1000f, 70f));
         UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
 
         var watch = UiBuild.Button(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
