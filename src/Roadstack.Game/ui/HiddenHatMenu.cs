@@ -17,7 +17,7 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
     /// <summary>The rewarded placement of the take-it button.</summary>
     public const string AdsPlacement = Rewarded.HiddenSkin;
 
-    /// <summary>The hat leans its crown towards the player a little.</summary>
+    /// <summary>A slight tilt about its width, like the hat-unlocked screen's.</summary>
     public static readonly Vec3 HatRotation = new(-10f, 0f, 0f);
 
     public const float HatBaseScale = 0.25f;
