@@ -5,9 +5,10 @@ namespace Roadstack.Game.UI;
 
 /// <summary>
 /// A scripted player for unattended runs: taps start on the start menu, and on the end-of-level menu waits for the
-/// payout to land and taps continue; it goes on from the hidden-hat screen and confirms a hat won. An interstitial that covers the screen is closed as soon as it allows. By
-/// default every advert offer is declined; with <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins and a full hidden hat
-/// and sits through each video until it has paid. It taps through the same routing a player's tap takes.
+/// payout to land and taps continue; it goes on from the hidden-hat screen and confirms a hat won. An interstitial
+/// that covers the screen is closed as soon as it allows. By default every advert offer is declined; with
+/// <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins and a full hidden hat, and sits through each
+/// video until it has paid. It taps through the same routing a player's tap takes.
 /// Put one in every level scene; the scripted driver does the racing.
 /// </summary>
 public sealed class AutoPlayer : Component
