@@ -1,5 +1,6 @@
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Mathematics;
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
@@ -162,15 +163,37 @@ public class HiddenHatMenuTests
         Assert.True(room.IsOpen);
     }
 
+    [Fact]
+    public void With_no_video_to_show_asking_only_reports_it_and_the_hat_can_still_be_declined()
+    {
+        var (host, store, menu) = AfterWin(Sombrero, 10, keys: 0, AdsMode.Empty);
+        host.RunFrames(240);
+
+        host.Tap("HiddenHatAdsButton");
+        host.RunFrames(1);
+        var report = ((RecordingAnalytics)host.World.Analytics).Events.Last(e => e.Name == "video_ads_available");
+        Assert.Equal(("get_hidden_skin", "not_available"), ((string)report["placement"]!, (string)report["result"]!));
+        Assert.True(menu.IsOpen);
+        Assert.Same(menu, MainUI.Instance!.currentPanel);
+        Assert.Equal("", store.GetString("AvailableHats", ""));
+
+        host.Tap("HiddenHatNoAdsButton");
+        host.RunFrames(1);
+        Assert.Equal(4, store.GetInt("CurrentLevel"));
+    }
+
     // Level 3 won with the given hidden hat, progress and keys; the hidden-hat screen is up and set up.
-    private static (HeadlessHost Host, MemorySettingsStore Store, HiddenHatMenu Menu) AfterWin(int hat, int progress, int keys)
+    private static (HeadlessHost Host, MemorySettingsStore Store, HiddenHatMenu Menu) AfterWin(int hat, int progress, int keys,
+        AdsMode adverts = AdsMode.Fill)
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 3);
         store.SetInt("HiddenHat", hat);
         store.SetInt("HiddenHatProgress", progress);
         store.SetInt("KeysCount", keys);
-        var host = Open(store);
+        var builder = new LevelSceneBuilder { AdsMode = adverts };
+        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
+        host.RunFrames(1);
         Finish(host, 0, 15);
         host.Tap("ContinueButton");
         host.RunFrames(1);
