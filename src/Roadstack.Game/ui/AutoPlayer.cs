@@ -5,9 +5,10 @@ namespace Roadstack.Game.UI;
 
 /// <summary>
 /// A scripted player for unattended runs: taps start on the start menu, and on the end-of-level menu waits for the
-/// payout to land and taps continue. An interstitial that covers the screen is closed as soon as it allows. By
-/// default every advert offer is declined; with <see cref="takeAdverts"/> it takes the free upgrades and the ×5 coins
-/// and sits through each video until it has paid. It taps through the same routing a player's tap takes.
+/// payout to land and taps continue; it goes on from the hidden-hat screen and confirms a hat won. An interstitial
+/// that covers the screen is closed as soon as it allows. By default every advert offer is declined; with
+/// <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins and a full hidden hat, and sits through each
+/// video until it has paid. It taps through the same routing a player's tap takes.
 /// Put one in every level scene; the scripted driver does the racing.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -21,7 +22,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds an offer waits for a video to finish loading before it is passed by.</summary>
     public float advertWaitSeconds = 5f;
 
+    /// <summary>Seconds the hidden-hat screen stays up before it is left.</summary>
+    public float hiddenHatSeconds = 1f;
+
     private float _resultShown;
+    private float _hatShown;
+    private bool _askedHat;
     private bool _askedSpeed;
     private bool _askedDurability;
     private bool _askedCoins;
@@ -57,7 +63,34 @@ public sealed class AutoPlayer : Component
                 }
                 World.Ui.FindButton("ContinueButton")?.Tap();
                 break;
+            case HiddenHatMenu:
+                OnHiddenHat();
+                break;
+            case HatUnlockedMenu:
+                World.Ui.FindButton("OkButton")?.Tap();
+                break;
         }
+    }
+
+    // A moment to see how full the hat is; a full one is declined, or with adverts taken asked for once.
+    private void OnHiddenHat()
+    {
+        _hatShown += World.Time.DeltaTime;
+        if (_hatShown < hiddenHatSeconds) return;
+        var ui = World.Ui;
+        if (ui.FindButton("HiddenHatAdsButton") is { } watch)
+        {
+            if (takeAdverts && !_askedHat)
+            {
+                if (!VideoReady()) return;
+                _askedHat = true;
+                watch.Tap();
+                return;
+            }
+            ui.FindButton("HiddenHatNoAdsButton")?.Tap();
+            return;
+        }
+        ui.FindButton("HiddenHatContinueButton")?.Tap();
     }
 
     // One ask per upgrade and level: the offer shows its "FREE" caption only while an advert can pay for it.

@@ -39,6 +39,7 @@ public static class UiSetup
         main.menus.Add(gameplay);
         main.menus.Add(end);
         main.menus.Add(ShopMenuSetup.Create(world, canvas));
+        main.menus.Add(CreateHiddenHatMenu(world, canvas));
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         main.currentPanel = start;
 
@@ -188,6 +189,54 @@ public static class UiSetup
             Rgba.White, "play").RaycastTarget = false;
         UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
+
+        panel.SetActive(false);
+        return menu;
+    }
+
+    // The secret hat in a frame under its cover, how full it is, and the way on: one button below full, the advert
+    // and a decline at full.
+    private static HiddenHatMenu CreateHiddenHatMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "HiddenHatMenu", canvas);
+        var menu = panel.AddComponent<HiddenHatMenu>();
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        var root = panel.Transform;
+
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "SECRET HAT", 120f, new Rgba(1f, 0.86f, 0.25f));
+
+        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -250f), new Vec2(600f, 600f));
+        UiBuild.Image(frame, new Rgba(0.55f, 0.45f, 1f, 0.22f), "rounded").RaycastTarget = false;
+        var view = UiBuild.Stretched(world, "HiddenHatView", frame.Transform);
+        view.AddComponent<UiModelView>().Fill = 0.8f;
+        view.SetActive(false);
+        menu.hatPosition = view.Transform;
+        menu.hatRenderer = view;
+        // Drawn after the view, so it lies over the hat; its height is set when the screen opens.
+        var cover = UiBuild.Element(world, "HiddenHatCover", frame.Transform, Top, Vec2.Zero, new Vec2(560f, 0f));
+        var coverRect = cover.GetComponent<RectTransform>()!;
+        coverRect.Pivot = new Vec2(0.5f, 1f);
+        UiBuild.Image(cover, new Rgba(0.16f, 0.12f, 0.32f)).RaycastTarget = false;
+        menu.progressImage = coverRect;
+
+        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 150f), new Vec2(700f, 170f));
+        menu.percentText = UiBuild.Label(percent, "0%", 140f, new Rgba(1f, 0.86f, 0.25f));
+        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 250f), new Vec2(1000f, 70f));
+        UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
+
+        var watch = UiBuild.Button(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+            new Rgba(0.58f, 0.3f, 0.92f), "  GET IT", 84f, menu.WatchAds);
+        UiBuild.Image(UiBuild.Element(world, "AdsBadge", watch.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
+            Rgba.White, "play").RaycastTarget = false;
+        menu.watchAdsButton = watch.GameObject;
+        menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -230f),
+            new Vec2(520f, 140f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 64f, menu.NoWatchAds).GameObject;
+        menu.continueButton = UiBuild.Button(world, "HiddenHatContinueButton", root, Bottom, new Vec2(0f, -300f),
+            new Vec2(620f, 170f), new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NextLevel).GameObject;
+        menu.watchAdsButton.SetActive(false);
+        menu.noWatchAdsButton.SetActive(false);
+        menu.continueButton.SetActive(false);
 
         panel.SetActive(false);
         return menu;

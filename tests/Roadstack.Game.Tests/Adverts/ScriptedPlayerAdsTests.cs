@@ -50,6 +50,9 @@ public class ScriptedPlayerAdsTests
     {
         store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 1);
+        // Every hat owned, so no hidden-hat screen comes between levels: the car races on past the stand-in finish,
+        // and a longer stop would let it pick up coins the sums here do not count.
+        Roadstack.Game.Tests.EndOfLevel.EndOfLevelHost.OwnEveryHat(store);
         var builder = new Builder(takeAdverts);
         var host = new HeadlessHost(builder, 3, store, log: new DebugLog(quiet: true, capacity: 4096));
         return host;
