@@ -10,7 +10,7 @@ public sealed class SteeringWindowTests
     private const string Script = """
         "$@" &
         game=$!
-        w=$(xdotool search --sync --name Roadstack | head -1)
+        w=$(xdotool search --sync --pid "$game" --name Roadstack | head -1)
         sleep 4
         xdotool mousemove --window "$w" 270 700
         xdotool mousedown 1
@@ -29,8 +29,9 @@ public sealed class SteeringWindowTests
         File.WriteAllText(script, Script);
         var run = Display.RunGameUnder(["bash", script],
         [
-            // 60 frames a second at most, so the race is still on when the run ends, whatever the machine's speed.
-            "--level", "1", "--autostart", "--windowed", "540x960", "--fps", "60", "--frames", "720", "--report", "--seed", "5",
+            // A fresh folder starts on the first level, where nothing but merge cars can touch the car; each frame is
+            // 1/60 s of game time, so the race is still on when the run ends, whatever the machine's speed.
+            "--autostart", "--windowed", "540x960", "--fixed-frame", "--fps", "60", "--frames", "720", "--report", "--seed", "5",
             "--data-dir", folder.Path,
         ]);
         Assert.True(run.ExitCode == 0, run.All);
@@ -39,8 +40,9 @@ public sealed class SteeringWindowTests
         // The drag reaches the game as 50 to 60 pixels (the first step may land with the press) of a 540-pixel
         // window: 100 to 120 of the 1080 canvas units, which aim the car 1.85 to 2.22 right of the centre line.
         // Steering in pixels would have moved it to 2.47 or more once the window was 405 wide.
-        var x = json.RootElement.GetProperty("playerX").GetDouble();
-        Assert.InRange(x, 1.75, 2.3);
+        var report = json.RootElement;
+        var x = report.GetProperty("playerX").GetDouble();
+        Assert.True(x is >= 1.75 and <= 2.3, $"the car ended at x {x}; report {report}");
     }
 }
 
