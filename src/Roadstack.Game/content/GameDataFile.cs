@@ -32,6 +32,7 @@ public static class GameDataFile
             bonusLevelRoads = root.Int("bonusLevelRoads", min: 1, max: MaxRoads),
             otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1, max: MaxRoads),
             otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1, max: MaxRoads),
+            chestCoins = PositiveAmounts(root, "chestCoins"),
         };
         CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
@@ -71,6 +72,22 @@ public static class GameDataFile
             if (name != name.Trim()) throw root.Fail(field, "must not start or end with a space");
             if (!seen.Add(name)) throw root.Fail(field, $"repeats the name \"{name}\"");
         }
+    }
+
+    // A chest always pays something, so every amount is a positive whole number, and there is at least one.
+    private static List<int> PositiveAmounts(JsonFields root, string field)
+    {
+        var value = root.Get(field);
+        if (value.ValueKind != System.Text.Json.JsonValueKind.Array) throw root.Fail(field, "must be a list");
+        var amounts = new List<int>();
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != System.Text.Json.JsonValueKind.Number || !item.TryGetInt32(out var n) || n < 1)
+                throw root.Fail($"{field}[{amounts.Count}]", "must be a whole number of at least 1");
+            amounts.Add(n);
+        }
+        if (amounts.Count == 0) throw root.Fail(field, "needs at least 1 entry");
+        return amounts;
     }
 
     private static ColorPattern ParsePattern(JsonFields f)

@@ -29,4 +29,7 @@ public sealed class DataInstaller
 
     /// <summary>Lowest speed: keeps a divided speed above zero, never props up a slow-down.</summary>
     public float minSpeed = 1f;
+
+    /// <summary>The coin amounts a chest in the chest room can hold; each chest draws one.</summary>
+    public List<int> chestCoins = new();
 }

@@ -1,14 +1,16 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 using Roadstack.Game.Services;
 
 namespace Roadstack.Game.UI;
 
 /// <summary>
 /// A scripted player for unattended runs: taps start on the start menu, and on the end-of-level menu waits for the
-/// payout to land and taps continue; it goes on from the hidden-hat screen and confirms a hat won. An interstitial
-/// that covers the screen is closed as soon as it allows. By default every advert offer is declined; with
-/// <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins and a full hidden hat, and sits through each
-/// video until it has paid. It taps through the same routing a player's tap takes.
+/// payout to land and taps continue; it goes on from the hidden-hat screen, opens the chests of the chest room one by
+/// one and leaves it, and confirms a hat won. An interstitial that covers the screen is closed as soon as it allows.
+/// By default every advert offer is declined; with <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins,
+/// a full hidden hat and the chest room's keys, and sits through each video until it has paid. It taps through the
+/// same routing a player's tap takes.
 /// Put one in every level scene; the scripted driver does the racing.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -66,7 +68,14 @@ public sealed class AutoPlayer : Component
             case HiddenHatMenu:
                 OnHiddenHat();
                 break;
+            case BoxMenu room:
+                PlayChestRoom(room);
+                break;
             case HatUnlockedMenu:
+                // Long enough for a watcher to see the hat that was won.
+                _wonHatShown += World.Time.DeltaTime;
+                if (_wonHatShown < hatSeconds) return;
+                _wonHatShown = 0f;
                 World.Ui.FindButton("OkButton")?.Tap();
                 break;
         }
@@ -91,6 +100,54 @@ public sealed class AutoPlayer : Component
             return;
         }
         ui.FindButton("HiddenHatContinueButton")?.Tap();
+    }
+
+    /// <summary>Seconds between two chests opened in the chest room.</summary>
+    public float chestSeconds = 0.5f;
+
+    /// <summary>Seconds a won hat stays on show before it is confirmed.</summary>
+    public float hatSeconds = 1.5f;
+
+    private float _wonHatShown;
+    private float _chestWait;
+    private int _keyOffersTaken;
+    private readonly List<Roadstack.Engine.UI.UiButton> _closedChests = new(BoxMenu.ChestCount);
+
+    // One chest at a time while keys last; then the extra keys when adverts are taken, otherwise, once the coins
+    // have landed, the way out.
+    private void PlayChestRoom(BoxMenu room)
+    {
+        _chestWait += World.Time.DeltaTime;
+        if (room.animator is null || room.animator.InAnimation || _chestWait < chestSeconds) return;
+        var keys = GameController.Live?.coinsManager.KeysCount.Value ?? 0;
+        if (keys > 0)
+        {
+            // Any closed chest, as a player would pick: the hat can be in any of them.
+            _closedChests.Clear();
+            for (var i = 0; i < BoxMenu.ChestCount; i++)
+            {
+                if (World.Ui.FindButton(ChestRoomSetup.ChestPrefix + i) is { } chest) _closedChests.Add(chest);
+            }
+            if (_closedChests.Count == 0) return;
+            _closedChests.GetRandom(World.Random).Tap();
+            _chestWait = 0f;
+            return;
+        }
+        if (CoinsInFlight()) return;
+        if (room.adsOfferPanel is { ActiveSelf: true })
+        {
+            if (takeAdverts && _keyOffersTaken < room.offeredAds)
+            {
+                if (!VideoReady()) return;
+                _keyOffersTaken = room.offeredAds;
+                _chestWait = 0f;
+                World.Ui.FindButton(ChestRoomSetup.AcceptName)?.Tap();
+                return;
+            }
+            World.Ui.FindButton(ChestRoomSetup.RefuseName)?.Tap();
+            return;
+        }
+        if (room.buttonNext is { ActiveSelf: true }) World.Ui.FindButton(ChestRoomSetup.NextName)?.Tap();
     }
 
     // One ask per upgrade and level: the offer shows its "FREE" caption only while an advert can pay for it.

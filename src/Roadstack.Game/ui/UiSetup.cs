@@ -40,6 +40,8 @@ public static class UiSetup
         main.menus.Add(end);
         main.menus.Add(ShopMenuSetup.Create(world, canvas));
         main.menus.Add(CreateHiddenHatMenu(world, canvas));
+        ChestRoomSetup.CreateKeysPanel(world, end.Transform, Top, new Vec2(0f, 1285f));
+        main.menus.Add(ChestRoomSetup.CreateBoxMenu(scene, canvas));
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         main.currentPanel = start;
 

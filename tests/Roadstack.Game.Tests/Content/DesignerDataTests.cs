@@ -43,6 +43,7 @@ public class DesignerDataTests
         {
           "firstLevelRoads": 10, "bonusLevelRoads": 12, "otherLevelRoadsMin": 20, "otherLevelRoadsMax": 28,
           "driving": { "speed": 22, "minSpeed": 1 },
+          "chestCoins": [10, 20],
           "nicknames": ["a","b","c","d","e","f","g","h","i","j"],
           "colorLevelPatterns": [ {
             "name": "X", "treeTop": "#000000", "treeBot": "#000000", "mountain": "#000000", "ground": "#000000",
@@ -68,6 +69,8 @@ public class DesignerDataTests
     [InlineData("\"minSpeed\": 1", "\"minSpeed\": 18", "driving.minSpeed", "below a third of speed")]
     [InlineData("\"minSpeed\": 1", "\"minSpeed\": 0", "driving.minSpeed", "between 0.1")]
     [InlineData("{ \"at\": 0, \"color\": \"#000000\" }, ", "", "colorLevelPatterns[0].gradient", "at least 2")]
+    [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": [10, 0]", "chestCoins[1]", "at least 1")]
+    [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": []", "chestCoins", "at least 1 entry")]
     public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
     {
         Assert.Contains(find, Valid);
