@@ -16,12 +16,18 @@ public sealed class WindowSettings
 
     private bool? _fullscreenSeen;
     private bool? _antiAliasingSeen;
+    private readonly bool _followFocus;
     private bool _everFocused;
     private unsafe delegate* unmanaged<int, void> _glEnable;
     private unsafe delegate* unmanaged<int, void> _glDisable;
 
-    public unsafe WindowSettings()
+    /// <param name="followFocus">
+    /// False for runs nobody watches and replays (unattended play, fixed frames): another window coming to the front
+    /// must not stop what is meant to replay a headless run exactly.
+    /// </param>
+    public unsafe WindowSettings(bool followFocus = true)
     {
+        _followFocus = followFocus;
         foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
         {
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
@@ -65,9 +71,12 @@ public sealed class WindowSettings
         }
         _antiAliasingSeen = antiAliasing;
 
+        if (!_followFocus) return;
         // A window never given focus (a virtual screen with no window manager) is not counted as left.
         var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focused) _everFocused = true;
-        world.Focus.HasFocus = focused || !_everFocused;
+        var hasFocus = focused || !_everFocused;
+        if (hasFocus != world.Focus.HasFocus) world.Log.Info(hasFocus ? "Window back in front." : "Window left: the game pauses.");
+        world.Focus.HasFocus = hasFocus;
     }
 }

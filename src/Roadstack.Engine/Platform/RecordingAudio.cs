@@ -8,6 +8,7 @@ public sealed class RecordingAudio : IAudioDevice
 {
     private readonly Dictionary<string, AudioClip> _clips = new();
     private readonly List<string> _started = new();
+    private readonly List<float> _pitches = new();
     private readonly Dictionary<string, float> _loops = new();
     private readonly Dictionary<string, float> _loopPitch = new();
 
@@ -15,6 +16,9 @@ public sealed class RecordingAudio : IAudioDevice
 
     /// <summary>Names of the one-shot sounds started, in order.</summary>
     public IReadOnlyList<string> Started => _started;
+
+    /// <summary>The pitch each one-shot in <see cref="Started"/> was asked for, in the same order.</summary>
+    public IReadOnlyList<float> Pitches => _pitches;
 
     /// <summary>Clips handed over so far, by name.</summary>
     public IReadOnlyDictionary<string, AudioClip> Clips => _clips;
@@ -38,7 +42,11 @@ public sealed class RecordingAudio : IAudioDevice
 
     public void Load(AudioClip clip) => _clips[clip.Name] = clip;
 
-    public void Play(string name, float volume, float pitch = 1f) => _started.Add(name);
+    public void Play(string name, float volume, float pitch = 1f)
+    {
+        _started.Add(name);
+        _pitches.Add(pitch);
+    }
 
     public void Loop(string name, float volume, float pitch = 1f)
     {
