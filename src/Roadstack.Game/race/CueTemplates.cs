@@ -23,15 +23,16 @@ internal static class CueTemplates
 
     public static GameObject Outline => _outline ??= BuildOutline();
 
-    // Two bars meeting at the bottom, in the plane the chase camera looks at, on a dark rim so it reads on any sky.
+    // Two bars meeting at the bottom, in the plane the chase camera looks at, light bars just in front of a dark rim
+    // (the camera looks along +z), so it reads on any sky.
     private static GameObject BuildChevron()
     {
         var root = GameObject.CreateTemplate("CueChevron");
         Renderer(root, new ModelBuilder("CueChevron")
             .Box(new Vec3(-0.42f, 0.3f, 0f), new Vec3(1.3f, 0.42f, 0.2f), 1, new Vec3(0f, 0f, -40f))
             .Box(new Vec3(0.42f, 0.3f, 0f), new Vec3(1.3f, 0.42f, 0.2f), 1, new Vec3(0f, 0f, 40f))
-            .Box(new Vec3(-0.42f, 0.3f, 0.05f), new Vec3(1.1f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, -40f))
-            .Box(new Vec3(0.42f, 0.3f, 0.05f), new Vec3(1.1f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, 40f))
+            .Box(new Vec3(-0.42f, 0.3f, -0.05f), new Vec3(1.1f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, -40f))
+            .Box(new Vec3(0.42f, 0.3f, -0.05f), new Vec3(1.1f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, 40f))
             .Build(), Flat("Cue.Chevron", "#FFFFFF", glow: 0.6f), Flat("Cue.Rim", "#12151F"));
         return root;
     }
@@ -42,8 +43,8 @@ internal static class CueTemplates
         Renderer(root, new ModelBuilder("CueCross")
             .Box(Vec3.Zero, new Vec3(1.5f, 0.42f, 0.2f), 1, new Vec3(0f, 0f, 45f))
             .Box(Vec3.Zero, new Vec3(1.5f, 0.42f, 0.2f), 1, new Vec3(0f, 0f, -45f))
-            .Box(new Vec3(0f, 0f, 0.05f), new Vec3(1.3f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, 45f))
-            .Box(new Vec3(0f, 0f, 0.05f), new Vec3(1.3f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, -45f))
+            .Box(new Vec3(0f, 0f, -0.05f), new Vec3(1.3f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, 45f))
+            .Box(new Vec3(0f, 0f, -0.05f), new Vec3(1.3f, 0.24f, 0.2f), 0, new Vec3(0f, 0f, -45f))
             .Build(), Flat("Cue.Cross", "#FFFFFF", glow: 0.6f), Flat("Cue.Rim", "#12151F"));
         return root;
     }

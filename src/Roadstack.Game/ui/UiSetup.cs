@@ -345,13 +345,13 @@ public static class UiSetup
     {
         var panel = UiBuild.Stretched(world, "SettingsMenu", canvas);
         var menu = panel.AddComponent<SettingsMenu>();
-        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.9f));
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.96f));
         var root = panel.Transform;
-        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 260f), new Vec2(1000f, 160f));
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
         UiBuild.Label(title, "SETTINGS", 120f, new Rgba(1f, 0.86f, 0.25f));
 
-        var y = 450f;
-        const float rowStep = 165f;
+        var y = 410f;
+        const float rowStep = 150f;
         menu.effectsValue = VolumeRow("Effects", "EFFECTS", menu.EffectsDown, menu.EffectsUp);
         menu.musicValue = VolumeRow("Music", "MUSIC", menu.MusicDown, menu.MusicUp);
         menu.muteValue = SwitchRow("Mute", "MUTE", menu.ToggleMute);
@@ -360,14 +360,14 @@ public static class UiSetup
         menu.fpsValue = SwitchRow("Fps", "FPS READ-OUT", menu.ToggleFps);
         menu.cuesValue = SwitchRow("ColourCues", "COLOUR-BLIND CUES", menu.ToggleCues);
 
-        UiBuild.Button(world, "SettingsBackButton", root, Bottom, new Vec2(0f, -260f), new Vec2(560f, 170f),
+        UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1500f), new Vec2(560f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "BACK", 84f, menu.Back);
         panel.SetActive(false);
         return menu;
 
         GameObject Row(string name, string caption)
         {
-            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 140f));
+            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 130f));
             UiBuild.Image(row, new Rgba(1f, 1f, 1f, 0.08f), "rounded").RaycastTarget = false;
             var label = UiBuild.Element(world, "Caption", row.Transform, new Vec2(0f, 0.5f), new Vec2(250f, 0f), new Vec2(460f, 120f));
             UiBuild.Label(label, caption, 50f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
