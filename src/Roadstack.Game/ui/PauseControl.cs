@@ -40,7 +40,7 @@ public sealed class PauseControl : Component
     /// <summary>Seconds of the count back in still to go, 0 when none runs.</summary>
     public float ResumeLeft => _resumeLeft;
 
-    /// <summary>True between the end of nothing and the finish: the in-game panel is the one in front.</summary>
+    /// <summary>True while the race is on screen, from the countdown to the end-of-level menu: the in-game panel is in front.</summary>
     public bool InRace => MainUI.Instance?.currentPanel is GameplayMenu { IsOpen: true };
 
     /// <summary>Opens the pause panel over the race and stops game time.</summary>
