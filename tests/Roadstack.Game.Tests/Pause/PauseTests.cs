@@ -191,6 +191,13 @@ public sealed class PauseTests
         Assert.True(start.IsOpen);
         Assert.Same(start, MainUI.Instance!.currentPanel);
 
+        host.Tap("ShopButton");
+        Assert.True(MainUI.GetPanel<ShopMenu>()!.IsOpen);
+        Press(host, GameKey.Escape);
+        Assert.False(MainUI.GetPanel<ShopMenu>()!.IsOpen);
+        Assert.True(start.IsOpen);
+        Assert.Same(start, MainUI.Instance!.currentPanel);
+
         // In a race: Esc pauses, the settings open over the pause panel, Esc backs out one screen at a time.
         host.Tap("StartButton");
         host.RunFrames(400);
