@@ -38,7 +38,7 @@ public static class DesktopApp
         // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
         var audio = RaylibAudio.TryOpen();
         if (audio is not null) world.Audio = audio;
-        var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay);
+        var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer();
         var input = new DesktopInput();
         var pacing = new FramePacing();

@@ -22,8 +22,8 @@ public sealed class WindowSettings
     private unsafe delegate* unmanaged<int, void> _glDisable;
 
     /// <param name="followFocus">
-    /// False for runs nobody watches and replays (unattended play, fixed frames): another window coming to the front
-    /// must not stop what is meant to replay a headless run exactly.
+    /// False for runs nobody watches (unattended play, fixed frames, a frame limit: tests, screenshots, replays):
+    /// another window coming to the front must not stop what is meant to run to its end as scripted.
     /// </param>
     public unsafe WindowSettings(bool followFocus = true)
     {
