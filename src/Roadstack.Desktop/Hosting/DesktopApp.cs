@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadstack.Desktop.Audio;
 using Roadstack.Desktop.Input;
 using Roadstack.Desktop.Rendering;
 using Roadstack.Engine.Scene;
@@ -34,6 +35,10 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
+        // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
+        var audio = RaylibAudio.TryOpen();
+        if (audio is not null) world.Audio = audio;
+        var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer();
         var input = new DesktopInput();
         var pacing = new FramePacing();
@@ -50,7 +55,7 @@ public static class DesktopApp
                 var renderHeight = Raylib.GetRenderHeight();
 
                 input.PollKeys();
-                if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
+                if (input.FullscreenToggleRequested) windowSettings.ToggleFullscreen(world);
                 if (input.ScreenshotRequested)
                 {
                     // F12 saves into the data folder; one that cannot be written gets no screenshots either.
@@ -58,6 +63,7 @@ public static class DesktopApp
                     else session.Log.Warning("screenshot not saved: " + session.NotSavingReason);
                 }
                 input.Pump(world, renderWidth, renderHeight);
+                windowSettings.Apply(world, options.Fullscreen);
 
                 var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 session.Step(delta);
@@ -85,6 +91,7 @@ public static class DesktopApp
         finally
         {
             session.Shutdown();
+            audio?.Dispose();
             renderer.Unload();
             Raylib.CloseWindow();
         }

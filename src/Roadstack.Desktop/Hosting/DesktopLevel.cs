@@ -1,3 +1,5 @@
+using Roadstack.Desktop.Audio;
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
@@ -97,6 +99,19 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("flights", tally?.Flights ?? 0);
         report.Set("hazardHits", tally?.HazardHits ?? 0);
         report.Set("bucketCoins", tally?.BucketCoins ?? 0);
+        report.Set("paused", tally?.Pauses ?? 0);
+        var record = world.Audio as RecordingAudio ?? (world.Audio as RaylibAudio)?.Record;
+        var sounds = new List<KeyValuePair<string, long>>();
+        if (record is not null)
+        {
+            foreach (var name in record.Started)
+            {
+                var i = sounds.FindIndex(s => s.Key == name);
+                if (i < 0) sounds.Add(new(name, 1));
+                else sounds[i] = new(name, sounds[i].Value + 1);
+            }
+        }
+        report.Set("sounds", sounds);
         var ads = AdsManager.In(world);
         report.Set("adsShown", new KeyValuePair<string, long>[]
         {

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
@@ -145,6 +146,7 @@ public sealed class CarMergeSystem : Component
         if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
         Merges++;
         Level += 1;
+        if (!Enemy) GameAudio.PlayMerge(World, Level);
         CreareNewCar(Level);
 
         var controller = GameController.Live;
@@ -158,6 +160,7 @@ public sealed class CarMergeSystem : Component
         {
             speedAdd.Value += 2f;
             boosted = true;
+            if (!Enemy) GameAudio.Play(World, SoundBank.Boost);
             EffectIt();
             if (effectLevel != TopEffectLevel)
             {

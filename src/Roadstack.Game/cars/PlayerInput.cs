@@ -45,6 +45,8 @@ public sealed class PlayerInput : Component, IDragHandler
 
     protected override void Update()
     {
+        // Real time keeps going through a pause; the car must not.
+        if (World.Time.Paused) return;
         var keys = World.Keyboard;
         var direction = 0;
         if (keys.IsDown(GameKey.Right) || keys.IsDown(GameKey.D)) direction++;

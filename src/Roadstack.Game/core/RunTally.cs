@@ -34,6 +34,9 @@ public sealed class RunTally : Component
     /// <summary>Coins the bucket caught on bonus levels.</summary>
     public int BucketCoins { get; private set; }
 
+    /// <summary>Times the game was paused, by the player or by the window being left.</summary>
+    public int Pauses { get; private set; }
+
     /// <summary>The live tally of <paramref name="world"/>, or null.</summary>
     public static RunTally? In(GameWorld world) =>
         _instance is { IsDestroyed: false } live && live.World == world ? live : null;
@@ -52,6 +55,8 @@ public sealed class RunTally : Component
     public void CountFlight() => Flights++;
 
     public void CountHazardHit() => HazardHits++;
+
+    public void CountPause() => Pauses++;
     /// <summary>Counts a coin caught in the bucket.</summary>
     public void CountBucketCoin() => BucketCoins++;
 

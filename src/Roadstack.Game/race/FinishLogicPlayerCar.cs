@@ -1,5 +1,6 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Camera;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -35,6 +36,7 @@ public sealed class FinishLogicPlayerCar : Component
     public void OnStartFinish()
     {
         onStated = true;
+        GameAudio.Play(World, SoundBank.Fanfare);
         flyOverLevels = new bool[mergeSystem.Level + 1];
         var player = GetComponent<Player>();
         if (player is not null && GameObject.IsAlive(player.Bumper?.GameObject)) player.Bumper!.GameObject.SetActive(false);

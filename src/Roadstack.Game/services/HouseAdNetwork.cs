@@ -174,7 +174,8 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
             _initPending = false;
             OnSdkInitialized?.Invoke();
         }
-        var dt = World.Time.UnscaledDeltaTime;
+        // A card's countdown and the loads wait while the game is paused (the window left), like game time.
+        var dt = World.Time.Paused ? 0f : World.Time.UnscaledDeltaTime;
         Advance(_interstitial, dt, OnInterstitialLoaded, OnInterstitialLoadFailed);
         Advance(_rewarded, dt, OnRewardedAdLoaded, OnRewardedAdLoadFailed);
         if (_interstitialDisplayFailPending)

@@ -34,14 +34,14 @@ public sealed class MainUI : Component
 
     protected override void Start()
     {
-        if (fpsText is not null) fpsText.GameObject.SetActive(showFps && DebugReadouts.Shown(World));
+        if (fpsText is not null) fpsText.GameObject.SetActive(showFps && FpsShown());
     }
 
     protected override void Update()
     {
         if (!showFps || fpsText is null) return;
         // Players do not want a frame counter: it shows with the other debug read-outs only.
-        var shown = DebugReadouts.Shown(World);
+        var shown = FpsShown();
         if (fpsText.GameObject.ActiveSelf != shown) fpsText.GameObject.SetActive(shown);
         var frame = World.Time.UnscaledDeltaTime;
         deltaTime += (frame - deltaTime) * 0.1f;
@@ -52,6 +52,9 @@ public sealed class MainUI : Component
         _shownFps = fps;
         fpsText.Text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // With the debug read-outs, or on its own when the player asks for it in the settings.
+    private bool FpsShown() => DebugReadouts.Shown(World) || GameSettings.ShowFps(World.Store);
 
     /// <summary>The first panel whose object carries a <typeparamref name="T"/>, or null.</summary>
     public static T? GetPanel<T>() where T : class

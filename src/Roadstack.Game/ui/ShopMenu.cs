@@ -13,7 +13,7 @@ namespace Roadstack.Game.UI;
 /// The hat shop, opened over the start menu: every hat on pages of six, owned ones worn by a tap, a random hat of
 /// the page bought for 500 coins, and 150 coins more for a rewarded advert.
 /// </summary>
-public sealed class ShopMenu : UIMenu, IShopAdvertReward
+public sealed class ShopMenu : UIMenu, IShopAdvertReward, IBackPanel
 {
     public const int HatPrice = 500;
     public const int AdvertCoins = 150;
@@ -76,6 +76,9 @@ public sealed class ShopMenu : UIMenu, IShopAdvertReward
         MainUI.ClosePanel<ShopMenu>();
         MainUI.OpenPanel<StartGameMenu>();
     }
+
+    /// <summary>Esc with the shop in front: as the close button.</summary>
+    public void Back() => CloseShop();
 
     /// <summary>Left arrow: the previous page.</summary>
     public void ToLeft()

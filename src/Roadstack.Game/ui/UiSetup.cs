@@ -1,6 +1,7 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
@@ -43,6 +44,7 @@ public static class UiSetup
         ChestRoomSetup.CreateKeysPanel(world, end.Transform, Top, new Vec2(0f, 1285f));
         main.menus.Add(ChestRoomSetup.CreateBoxMenu(scene, canvas));
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
+        CreatePauseAndSettings(world, canvas, main, start);
         main.currentPanel = start;
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
@@ -292,5 +294,108 @@ public static class UiSetup
 
         panel.SetActive(false);
         return menu;
+    }
+
+    // The pause panel, the count back into the race, the settings screen and its gear on the start menu, and the
+    // run's sound desk.
+    private static void CreatePauseAndSettings(GameWorld world, Transform canvas, MainUI main, StartGameMenu start)
+    {
+        GameAudio.Ensure(world);
+        world.CreateObject("ColourCues").AddComponent<ColourCues>();
+        var control = canvas.GameObject.AddComponent<PauseControl>();
+
+        var panel = UiBuild.Stretched(world, "PauseMenu", canvas);
+        var pause = panel.AddComponent<PauseMenu>();
+        pause.control = control;
+        control.menu = pause;
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.7f));
+        var title = UiBuild.Element(world, "Title", panel.Transform, Top, new Vec2(0f, 500f), new Vec2(1000f, 200f));
+        UiBuild.Label(title, "PAUSED", 150f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Button(world, "ResumeButton", panel.Transform, Centre, new Vec2(0f, -80f), new Vec2(620f, 180f),
+            new Rgba(0.2f, 0.78f, 0.35f), "RESUME", 90f, pause.OnResume);
+        UiBuild.Button(world, "RestartButton", panel.Transform, Centre, new Vec2(0f, 140f), new Vec2(620f, 170f),
+            new Rgba(1f, 0.55f, 0.12f), "RESTART", 80f, pause.OnRestart);
+        UiBuild.Button(world, "PauseSettingsButton", panel.Transform, Centre, new Vec2(0f, 350f), new Vec2(620f, 170f),
+            new Rgba(0.13f, 0.6f, 1f), "SETTINGS", 80f, pause.OnSettings);
+        panel.SetActive(false);
+        main.menus.Add(pause);
+
+        // Clear, but it takes the pointer, so a finger already down does not steer until the count ends.
+        var count = UiBuild.Stretched(world, "ResumeCount", canvas);
+        UiBuild.Image(count, new Rgba(0f, 0f, 0f, 0.01f));
+        var digit = UiBuild.Element(world, "ResumeCountText", count.Transform, Centre, new Vec2(0f, -200f), new Vec2(600f, 400f));
+        control.resumeText = UiBuild.Label(digit, "3", 300f, new Rgba(1f, 0.86f, 0.25f));
+        control.resumeCount = count;
+        count.SetActive(false);
+
+        main.menus.Add(CreateSettingsMenu(world, canvas));
+
+        var gear = UiBuild.Element(world, "SettingsButton", start.Transform, new Vec2(0f, 0f), new Vec2(100f, 200f), new Vec2(130f, 130f));
+        var plate = UiBuild.Image(gear, new Rgba(0.08f, 0.1f, 0.18f, 0.55f), "circle");
+        var button = gear.AddComponent<UiButton>();
+        button.TargetGraphic = plate;
+        button.OnClick.AddListener(() =>
+        {
+            GameAudio.Click(world);
+            SettingsMenu.Show();
+        });
+        UiBuild.Image(UiBuild.Element(world, "Icon", gear.Transform, Centre, Vec2.Zero, new Vec2(90f, 90f)), Rgba.White, "gear")
+            .RaycastTarget = false;
+    }
+
+    private static SettingsMenu CreateSettingsMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "SettingsMenu", canvas);
+        var menu = panel.AddComponent<SettingsMenu>();
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.96f));
+        var root = panel.Transform;
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "SETTINGS", 120f, new Rgba(1f, 0.86f, 0.25f));
+
+        var y = 410f;
+        const float rowStep = 150f;
+        menu.effectsValue = VolumeRow("Effects", "EFFECTS", menu.EffectsDown, menu.EffectsUp);
+        menu.musicValue = VolumeRow("Music", "MUSIC", menu.MusicDown, menu.MusicUp);
+        menu.muteValue = SwitchRow("Mute", "MUTE", menu.ToggleMute);
+        menu.fullscreenValue = SwitchRow("Fullscreen", "FULLSCREEN", menu.ToggleFullscreen);
+        menu.antiAliasingValue = SwitchRow("AntiAliasing", "ANTI-ALIASING", menu.ToggleAntiAliasing);
+        menu.fpsValue = SwitchRow("Fps", "FPS READ-OUT", menu.ToggleFps);
+        menu.cuesValue = SwitchRow("ColourCues", "COLOUR-BLIND CUES", menu.ToggleCues);
+
+        UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1500f), new Vec2(560f, 170f),
+            new Rgba(0.2f, 0.78f, 0.35f), "BACK", 84f, menu.Back);
+        panel.SetActive(false);
+        return menu;
+
+        GameObject Row(string name, string caption)
+        {
+            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 130f));
+            UiBuild.Image(row, new Rgba(1f, 1f, 1f, 0.08f), "rounded").RaycastTarget = false;
+            var label = UiBuild.Element(world, "Caption", row.Transform, new Vec2(0f, 0.5f), new Vec2(250f, 0f), new Vec2(460f, 120f));
+            UiBuild.Label(label, caption, 50f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            y += rowStep;
+            return row;
+        }
+
+        UiText VolumeRow(string name, string caption, Action down, Action up)
+        {
+            var row = Row(name, caption).Transform;
+            var right = new Vec2(1f, 0.5f);
+            UiBuild.Button(world, name + "DownButton", row, right, new Vec2(-330f, 0f), new Vec2(110f, 110f),
+                new Rgba(0.13f, 0.6f, 1f), "-", 80f, down);
+            var value = UiBuild.Element(world, name + "Value", row, right, new Vec2(-190f, 0f), new Vec2(170f, 110f));
+            var text = UiBuild.Label(value, "", 56f, Rgba.White);
+            UiBuild.Button(world, name + "UpButton", row, right, new Vec2(-60f, 0f), new Vec2(110f, 110f),
+                new Rgba(0.13f, 0.6f, 1f), "+", 80f, up);
+            return text;
+        }
+
+        UiText SwitchRow(string name, string caption, Action toggle)
+        {
+            var row = Row(name, caption).Transform;
+            var button = UiBuild.Button(world, name + "Button", row, new Vec2(1f, 0.5f), new Vec2(-140f, 0f), new Vec2(240f, 110f),
+                new Rgba(0.58f, 0.3f, 0.92f), "OFF", 56f, toggle);
+            return button.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
+        }
     }
 }
