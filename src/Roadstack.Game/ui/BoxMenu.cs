@@ -1,6 +1,7 @@
 using System.Globalization;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
@@ -113,6 +114,7 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         if (value == LockedChest) return;
 
         keys.Value -= 1;
+        GameAudio.Play(World, SoundBank.Chest);
         StartSequence(animator.KeySpendAnim(keys.Value));
         World.Destroy(chest.GetComponent<UiButton>());
 

@@ -80,9 +80,11 @@ public class ChestRoomTests
         var go = host.World.Find(ChestName(chest))!;
         var model = go.Transform.GetChild(0).GameObject;
 
+        var chestSounds = ((Roadstack.Engine.Platform.RecordingAudio)host.World.Audio).Count(Roadstack.Game.Audio.SoundBank.Chest);
         host.Tap(ChestName(chest));
         var openedAt = host.World.Time.Time;
         Assert.Equal(2, store.GetInt("KeysCount"));
+        Assert.Equal(chestSounds + 1, ((Roadstack.Engine.Platform.RecordingAudio)host.World.Audio).Count(Roadstack.Game.Audio.SoundBank.Chest));
         Assert.True(model.GetComponent<AnimationController>()!.IsPlaying("Lid"));
         Assert.False(HasButton(host, chest));
         // The third key shrinks away within a quarter of a second; the other two stay.
