@@ -34,12 +34,17 @@ public sealed class HiddenHatProcessTests : IDisposable
         Assert.Equal(run.GetProperty("keys").GetInt32(), Stored("KeysCount", 0));
         var owned = entries.TryGetProperty("AvailableHats", out var hats) ? hats.GetProperty("text").GetString() : "";
         var taken = run.GetProperty("rewards").GetProperty("get_hidden_skin").GetInt32();
+        // The report says the same of the collection as the store, by hat name.
+        Assert.Equal(Stored("HiddenHatProgress", 0), run.GetProperty("hiddenHatProgress").GetInt32());
+        Assert.NotEqual("none", run.GetProperty("hiddenHat").GetString());
 
         if (adverts)
         {
             Assert.Equal(1, taken);
             Assert.Equal("3", owned);
             Assert.Equal(Hat, Stored("CurrentHat", -1));
+            Assert.Equal(["Edinorog"], run.GetProperty("hats").EnumerateArray().Select(h => h.GetString()));
+            Assert.Equal("Edinorog", run.GetProperty("wornHat").GetString());
             // The next hidden hat has filled once for every level finished since.
             Assert.NotEqual(Hat, Stored("HiddenHat", -1));
             Assert.NotEqual(-1, Stored("HiddenHat", -1));
@@ -50,6 +55,8 @@ public sealed class HiddenHatProcessTests : IDisposable
             Assert.Equal(0, taken);
             Assert.Equal("", owned);
             Assert.Equal(-1, Stored("CurrentHat", -1));
+            Assert.Empty(run.GetProperty("hats").EnumerateArray());
+            Assert.Equal("none", run.GetProperty("wornHat").GetString());
             // Declined, the full hat was drawn again after the next finished level, which started the fill anew.
             Assert.NotEqual(-1, Stored("HiddenHat", -1));
             Assert.Equal(finished - 2, Stored("HiddenHatProgress", 0));

@@ -4,6 +4,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
@@ -88,6 +89,16 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         }
         report.Set("coinsInFlight", owed);
         report.Set("keys", wallet?.KeysCount.Value ?? 0);
+        var hats = controller?.hatsManager;
+        var owned = new List<string>();
+        if (hats is not null)
+        {
+            foreach (var hat in hats.AvailableHats) owned.Add(HatsManager.IndexToNameHat(hat));
+        }
+        report.Set("hats", owned);
+        report.Set("wornHat", HatsManager.IndexToNameHat(hats?.CurrentHat ?? -1));
+        report.Set("hiddenHat", HatsManager.IndexToNameHat(hats?.HiddenHat ?? -1));
+        report.Set("hiddenHatProgress", hats?.HiddenHatProgress ?? 0);
         report.Set("speedUpgrade", wallet?.SpeedUpdateLevel.Value ?? 0);
         report.Set("durabilityUpgrade", wallet?.DurabilityUpdateLevel.Value ?? 0);
         var tally = RunTally.In(world);

@@ -39,6 +39,9 @@ public sealed class RunReport
     /// <summary>A small table of counts, written as a JSON object in the given order.</summary>
     public void Set(string key, IReadOnlyList<KeyValuePair<string, long>> counts) => Put(key, counts);
 
+    /// <summary>A list of names, written as a JSON array in its order.</summary>
+    public void Set(string key, IReadOnlyList<string> names) => Put(key, names);
+
     /// <summary>Writes the report as one line of compact JSON.</summary>
     public string ToJson()
     {
@@ -60,6 +63,11 @@ public sealed class RunReport
                         writer.WriteStartObject(key);
                         foreach (var (name, count) in counts) writer.WriteNumber(name, count);
                         writer.WriteEndObject();
+                        break;
+                    case IReadOnlyList<string> names:
+                        writer.WriteStartArray(key);
+                        foreach (var name in names) writer.WriteStringValue(name);
+                        writer.WriteEndArray();
                         break;
                     default: writer.WriteString(key, (string)value); break;
                 }
