@@ -82,11 +82,12 @@ public sealed class AnalyticsTests : IDisposable
         Assert.True(result.ExitCode == 0, result.All);
         var lines = result.Output.Split('\n');
         Assert.Equal("Analytics in " + DbPath, lines[0]);
-        Assert.Matches(@"^8 events from 2 runs, ", lines[1]);
+        // The short run recorded its level start and the banner going up.
+        Assert.Matches(@"^9 events from 2 runs, ", lines[1]);
 
         var events = Table(lines, "Event ");
         Assert.Equal(
-            ["level_finish 3", "video_ads_available 3", "level_start 1", "video_ads_started 1"],
+            ["level_finish 3", "video_ads_available 3", "level_start 1", "video_ads_started 1", "video_ads_watch 1"],
             events.Skip(1).Select(l => Regex.Replace(l, " +", " ")));
         Assert.Single(events.Select(l => l.Length).Distinct());
 
@@ -114,10 +115,11 @@ public sealed class AnalyticsTests : IDisposable
 
         var run = StartLevel(seed: 5);
 
-        Assert.Equal(1, Report(run).GetProperty("analyticsEvents").GetInt32());
+        // The level start and the banner's report.
+        Assert.Equal(2, Report(run).GetProperty("analyticsEvents").GetInt32());
         var aside = Assert.Single(Directory.GetFiles(_data.Path, "analytics.db.corrupt-*"));
         Assert.Equal("not a database, just a note someone left here\n", File.ReadAllText(aside));
-        Assert.Single(Rows());
+        Assert.Equal(2, Rows().Count);
         Assert.Contains("moved it aside to " + aside, File.ReadAllText(_data.File("roadstack.log")));
     }
 

@@ -23,9 +23,8 @@ public sealed class AutoplayProcessTests : IDisposable
 
         var next = Report(["--headless", "--frames", "1", "--report", "--data-dir", _data.Path]);
         Assert.Equal(wins, next.GetProperty("level").GetInt32());
-        // Coins still flying to the counter on the last frame are paid when the game closes, so the next launch may
-        // hold those few more than the last report showed, never fewer.
-        Assert.InRange(next.GetProperty("coins").GetInt32(), run.GetProperty("coins").GetInt32(), run.GetProperty("coins").GetInt32() + 5);
+        // A coin still flying when the run stops is paid as the level goes.
+        Assert.Equal(run.GetProperty("coins").GetInt32() + run.GetProperty("coinsInFlight").GetInt32(), next.GetProperty("coins").GetInt32());
         Assert.Equal(-1, next.GetProperty("lastPlace").GetInt32());
     }
 

@@ -12,13 +12,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--windowed 540", "'540' is not a window size")]
     [InlineData("--windowed axb", "whole numbers")]
     [InlineData("--windowed 10x10", "out of range")]
-    [InlineData("--fps 0", "--fps must be at least 1")]
-    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--fps 0", "--fps '0' is out of range")]
+    [InlineData("--frames 0", "--frames '0' is out of range")]
     [InlineData("--seed -1", "--seed")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--headless --screenshot x.png", "needs a window")]
     [InlineData("--fullscreen --windowed 800x600", "not both")]
-    [InlineData("--level -2", "--level must be 0 or more")]
+    [InlineData("--level -2", "--level '-2' is out of range")]
+    [InlineData("--ads sometimes", "--ads must be fill, empty, fail-load or fail-display")]
+    [InlineData("--autoplay-ads", "--autoplay-ads goes with --autoplay")]
     public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
     {
         // --headless keeps a wrongly accepted option from opening a window.
@@ -27,10 +29,43 @@ public sealed class CommandLineTests : IDisposable
         if (!argv.Contains("--frames")) argv.AddRange(["--frames", "1"]);
         var result = GameProcess.Run([.. argv, "--data-dir", _data.Path], display: "");
 
-        Assert.NotEqual(0, result.ExitCode);
+        Assert.Equal(2, result.ExitCode);
         Assert.Contains(expected, result.All);
         Assert.Contains("Usage:", result.All);
         Assert.Contains("--windowed", result.All);
+    }
+
+    [Theory]
+    // option, value → what is said: whether it is a number at all, then the accepted form
+    [InlineData("--level", "abc", "is not a whole number", "from 0 to 2147483646")]
+    [InlineData("--level", "1.5", "is not a whole number", "from 0 to 2147483646")]
+    [InlineData("--level", "2147483648", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--level", "2147483647", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--level", "-5", "is out of range", "from 0 to 2147483646")]
+    [InlineData("--fps", "abc", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "1e3", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "59.94", "is not a whole number", "from 1 to 1000")]
+    [InlineData("--fps", "2147483648", "is out of range", "from 1 to 1000")]
+    [InlineData("--fps", "-60", "is out of range", "from 1 to 1000")]
+    [InlineData("--frames", "abc", "is not a whole number", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "1.5", "is not a whole number", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "9223372036854775808", "is out of range", "from 1 to 9223372036854775807")]
+    [InlineData("--frames", "-1", "is out of range", "from 1 to 9223372036854775807")]
+    [InlineData("--seed", "abc", "is not a whole number", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "4.2", "is not a whole number", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "18446744073709551616", "is out of range", "from 0 to 18446744073709551615")]
+    [InlineData("--seed", "-1", "is out of range", "from 0 to 18446744073709551615")]
+    public void A_bad_number_names_the_option_the_value_and_what_it_takes_in_one_line(string option, string value, string problem, string range)
+    {
+        string[] args = option == "--frames" ? ["--headless", option, value] : ["--headless", "--frames", "1", option, value];
+        var result = GameProcess.Run([.. args, "--data-dir", _data.Path], display: "");
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.DoesNotContain("Unhandled exception", result.All);
+        Assert.DoesNotContain("   at ", result.All);
+        var line = Assert.Single(result.Error.Split('\n'), l => l.Contains(option + " '", StringComparison.Ordinal));
+        Assert.Equal($"{option} '{value}' {problem}: {option} takes a whole number {range}.", line.TrimEnd('\r'));
+        Assert.False(File.Exists(_data.File("roadstack.log")), "a refused command line starts nothing");
     }
 
     [Fact]
@@ -78,6 +113,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(root.GetProperty("playerZ").GetDouble() > 50, result.Output);
         Assert.True(root.GetProperty("playerSpeed").GetDouble() > 0);
         Assert.True(root.GetProperty("rows").GetInt32() > 0);
+    }
+
+    [Fact]
+    public void Unattended_levels_report_the_adverts_shown_and_the_rewards_paid()
+    {
+        // Two levels' worth of the start menu with an empty wallet: the player takes both free upgrades.
+        var result = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--autoplay-ads", "--frames", "2400", "--report",
+            "--seed", "5", "--data-dir", _data.Path], display: "");
+
+        Assert.True(result.ExitCode == 0, result.All);
+        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
+        var root = json.RootElement;
+        var shown = root.GetProperty("adsShown");
+        Assert.Equal(0, shown.GetProperty("interstitial").GetInt32());
+        Assert.Equal(2, shown.GetProperty("rewarded").GetInt32());
+        Assert.Equal(1, shown.GetProperty("banner").GetInt32());
+        var rewards = root.GetProperty("rewards");
+        Assert.Equal(6, rewards.EnumerateObject().Count());
+        Assert.Equal(1, rewards.GetProperty("get_speed_level").GetInt32());
+        Assert.Equal(1, rewards.GetProperty("get_durability_level").GetInt32());
+        Assert.Equal(0, rewards.GetProperty("get_x5_coins").GetInt32());
+        Assert.Equal(1, root.GetProperty("speedUpgrade").GetInt32());
+
+        var declined = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--ads", "empty", "--frames", "600", "--report",
+            "--seed", "5", "--data-dir", _data.Path], display: "");
+        using var none = JsonDocument.Parse(declined.Output.Split('\n').Single(l => l.StartsWith('{')));
+        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("rewarded").GetInt32());
+        Assert.Equal(0, none.RootElement.GetProperty("rewards").GetProperty("get_speed_level").GetInt32());
     }
 
     [Fact]

@@ -32,6 +32,22 @@ public static class Display
         throw new InvalidOperationException(Unavailable);
     }
 
+    /// <summary>
+    /// Runs the game in a window under <paramref name="wrapper"/> (a script that drives it from outside), on a
+    /// display of its own where xvfb-run can give one, so the pointer and the resizes touch no other test's window.
+    /// </summary>
+    public static GameProcess.Result RunGameUnder(IEnumerable<string> wrapper, IEnumerable<string> args)
+    {
+        if (XvfbRunPath is not null)
+            return GameProcess.Run(args, wrapper: [XvfbRunPath, "-a", "-s", "-screen 0 1280x1024x24", .. wrapper]);
+        if (Existing is { } display) return GameProcess.Run(args, display, wrapper);
+        if (XvfbPath is not null && Started.Value is { } xvfb) return GameProcess.Run(args, xvfb.Name, wrapper);
+        throw new InvalidOperationException(Unavailable);
+    }
+
+    /// <summary>The X tool that moves the pointer and resizes windows, or null.</summary>
+    public static string? XdotoolPath { get; } = FindOnPath("xdotool");
+
     private static VirtualDisplay? StartXvfb()
     {
         var xvfb = VirtualDisplay.Start(XvfbPath!);

@@ -16,12 +16,16 @@ public static class GameProcess
         public string All => Output + Error;
     }
 
-    /// <summary>Runs the game with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY, or removes it when empty.</summary>
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY, or removes it when empty;
+    /// <paramref name="wrapper"/> is a command the game runs under (its last word is followed by dotnet and the game).
+    /// </summary>
     public static Result Run(IEnumerable<string> args, string? display = null, IEnumerable<string>? wrapper = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

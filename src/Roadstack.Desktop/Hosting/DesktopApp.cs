@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Roadstack.Desktop.Audio;
 using Roadstack.Desktop.Input;
 using Roadstack.Desktop.Rendering;
 using Roadstack.Engine.Scene;
@@ -34,6 +35,10 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
+        // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
+        var audio = RaylibAudio.TryOpen();
+        if (audio is not null) world.Audio = audio;
+        var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
         var input = new DesktopInput();
@@ -51,9 +56,15 @@ public static class DesktopApp
                 var renderHeight = Raylib.GetRenderHeight();
 
                 input.PollKeys();
-                if (input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
-                if (input.ScreenshotRequested) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
+                if (input.FullscreenToggleRequested) windowSettings.ToggleFullscreen(world);
+                if (input.ScreenshotRequested)
+                {
+                    // F12 saves into the data folder; one that cannot be written gets no screenshots either.
+                    if (session.NotSavingReason is null) screenshotRequest = ScreenCapture.NextScreenshotPath(session.DataFolderPath);
+                    else session.Log.Warning("screenshot not saved: " + session.NotSavingReason);
+                }
                 input.Pump(world, renderWidth, renderHeight);
+                windowSettings.Apply(world, options.Fullscreen);
 
                 var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 session.Step(delta);
@@ -85,6 +96,7 @@ public static class DesktopApp
         finally
         {
             session.Shutdown();
+            audio?.Dispose();
             renderer.Unload();
             Raylib.CloseWindow();
         }

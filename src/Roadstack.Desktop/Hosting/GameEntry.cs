@@ -18,6 +18,7 @@ public static class GameEntry
         if (options.Showcase) return new ShowcaseSceneBuilder();
         var content = GameContent.Load();
         DebugReadouts.ForceVisible = options.Debug;
-        return new DesktopLevel(new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1 }, options.Autostart, options.AutoSteer, options.AutoPlay);
+        var level = new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1, AdsMode = options.Ads };
+        return new DesktopLevel(level, options.Autostart, options.AutoSteer, options.AutoPlay, options.AutoPlayAds);
     }
 }

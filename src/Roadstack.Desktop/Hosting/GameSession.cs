@@ -23,21 +23,46 @@ public sealed class GameSession
     {
         _options = options;
         _builder = builder;
-        DataFolderPath = DataFolder.Resolve(options.DataDir);
         Log = new DebugLog();
-        Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
-        // Written behind the game: a save never holds up a frame.
-        Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
-        Analytics = new SqliteAnalyticsStore(DataFolderPath, RunId, Log);
+        try
+        {
+            DataFolderPath = DataFolder.Locate(options.DataDir, Environment.GetEnvironmentVariable);
+            NotSavingReason = DataFolder.Prepare(DataFolderPath);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No home folder and no override: there is nowhere the game may write.
+            DataFolderPath = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "roadstack-no-data-folder"));
+            NotSavingReason = e.Message;
+        }
+
+        if (NotSavingReason is null)
+        {
+            Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
+            // Written behind the game: a save never holds up a frame.
+            Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
+            Analytics = new SqliteAnalyticsStore(DataFolderPath, RunId, Log);
+        }
+        else
+        {
+            // Play on with nothing written anywhere: not here, and not in some other folder behind the player's back.
+            Log.Warning("progress will not be kept this session: " + NotSavingReason);
+            Store = FileSettingsStore.WithoutSaving(DataFolderPath, Log, NotSavingReason);
+            Analytics = SqliteAnalyticsStore.Off(DataFolderPath, RunId, Log, NotSavingReason);
+        }
+
         // A shipped game keeps going past a faulty handler; the log says what broke.
         World = new GameWorld(Store, options.Seed, Log, builder) { ErrorPolicy = ErrorPolicy.LogAndContinue, Analytics = Analytics };
     }
 
     public string DataFolderPath { get; }
 
+    /// <summary>Why the data folder cannot be written, or null when it can; then nothing at all is written to disk.</summary>
+    public string? NotSavingReason { get; }
+
     public DebugLog Log { get; }
 
-    public FileSettingsStore Store { get; }
+    public ISettingsStore Store { get; }
 
     /// <summary>The analytics database the world reports to; a database that fails never stops the game.</summary>
     public SqliteAnalyticsStore Analytics { get; }

@@ -1,5 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
+using Roadstack.Game.Core;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -12,7 +16,12 @@ public static class LaunchCommandLine
     /// <summary>Parses <paramref name="args"/>. Returns the options to run with, or null with the exit code to end with.</summary>
     public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var seed = new Option<ulong?>("--seed") { Description = "Seed of the random source (default: taken from the clock and shown in the report).", HelpName = "N" };
+        var seed = new Option<ulong?>("--seed")
+        {
+            Description = "Seed of the random source (default: taken from the clock and shown in the report).",
+            HelpName = "N",
+            CustomParser = WholeNumber("--seed", ulong.MinValue, ulong.MaxValue),
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings, log and screenshots (overrides ROADSTACK_DATA_DIR).", HelpName = "PATH" };
         var windowed = new Option<WindowSize?>("--windowed")
         {
@@ -21,15 +30,33 @@ public static class LaunchCommandLine
             CustomParser = ParseWindowSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen." };
-        var fps = new Option<int?>("--fps") { Description = "Frame-rate cap; in headless runs each frame lasts 1/N s (default 120).", HelpName = "N" };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = "Frame-rate cap; in headless runs each frame lasts 1/N s (default 120).",
+            HelpName = "N",
+            CustomParser = WholeNumber("--fps", 1, LaunchOptions.MaxFps),
+        };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop with no window, as fast as possible." };
-        var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames.", HelpName = "N", CustomParser = WholeNumber("--frames", 1L, long.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, save the picture as a PNG file here.", HelpName = "PATH" };
         var report = new Option<bool>("--report") { Description = "On exit, print one JSON line describing the run." };
-        var level = new Option<int?>("--level") { Description = "Start every load at this level number (0 is the first level).", HelpName = "N" };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start every load at this level number (0 is the first level).",
+            HelpName = "N",
+            CustomParser = WholeNumber("--level", 0, LevelManager.MaxLevel),
+        };
         var autostart = new Option<bool>("--autostart") { Description = "Tap the start button on the first frame." };
         var autosteer = new Option<bool>("--autosteer") { Description = "Let the scripted driver steer: it seeks merge cars and dodges traffic." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Play unattended, level after level: --autostart and --autosteer on every level, and every menu tapped through (adverts declined unless --autoplay-ads; interstitials closed as soon as they allow)." };
+        var autoplayAds = new Option<bool>("--autoplay-ads") { Description = "With --autoplay, take every advert offered (free upgrades, ×5 coins) and sit through it." };
+        var ads = new Option<AdsMode>("--ads")
+        {
+            Description = "How the house-advert network answers: fill (adverts load and show), empty (none to be had), fail-load (every load fails), fail-display (every show fails). Default fill.",
+            HelpName = "fill|empty|fail-load|fail-display",
+            CustomParser = ParseAdsMode,
+            DefaultValueFactory = _ => AdsMode.Fill,
+        };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var perPart = new Option<bool>("--per-part-draw") { Description = "Draw each model part on its own instead of merged meshes (slower; for comparison)." };
@@ -39,19 +66,6 @@ public static class LaunchCommandLine
             Description = "Print a summary of the analytics recorded in the data folder (events, levels, win rate, advert fill) and exit.",
         };
 
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n < 0) r.AddError($"--level must be 0 or more (got {n}).");
-        });
-
-        fps.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n <= 0) r.AddError($"--fps must be at least 1 (got {n}).");
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<long?>() is long n && n <= 0) r.AddError($"--frames must be at least 1 (got {n}).");
-        });
         dataDir.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--data-dir needs a folder path.");
@@ -63,7 +77,7 @@ public static class LaunchCommandLine
 
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
-            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, debug, fixedFrame, showcase,
+            seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, autoplayAds, ads, debug, fixedFrame, showcase,
             analytics, perPart,
         };
         root.Validators.Add(r =>
@@ -71,6 +85,7 @@ public static class LaunchCommandLine
             var isHeadless = r.GetValue(headless);
             if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(fullscreen) && r.GetValue(windowed) is not null) r.AddError("Choose either --fullscreen or --windowed, not both.");
+            if (r.GetValue(autoplayAds) && !r.GetValue(autoplay)) r.AddError("--autoplay-ads goes with --autoplay.");
         });
 
         LaunchOptions? options = null;
@@ -94,17 +109,59 @@ public static class LaunchCommandLine
                 Debug: result.GetValue(debug),
                 FixedFrame: result.GetValue(fixedFrame),
                 AutoPlay: result.GetValue(autoplay),
-                PerPartDraw: result.GetValue(perPart));
+                PerPartDraw: result.GetValue(perPart),
+                Ads: result.GetValue(ads),
+                AutoPlayAds: result.GetValue(autoplayAds));
             return 0;
         });
 
         var parsed = root.Parse(args);
         exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (options is not null) return options;
-        // A bare parse error leaves the code at 1 already; make sure anything that did not start the game and
-        // was not a plain --help or --version still reads as a failure.
-        if (exitCode == 0 && parsed.Errors.Count > 0) exitCode = 1;
+        // Anything that did not start the game and was not a plain --help, --version or --analytics is a usage error.
+        if (parsed.Errors.Count > 0) exitCode = UsageExitCode;
         return null;
+    }
+
+    private static AdsMode ParseAdsMode(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        switch (text)
+        {
+            case "fill": return AdsMode.Fill;
+            case "empty": return AdsMode.Empty;
+            case "fail-load": return AdsMode.FailLoad;
+            case "fail-display": return AdsMode.FailDisplay;
+        }
+        result.AddError($"--ads must be fill, empty, fail-load or fail-display (got '{text}').");
+        return AdsMode.Fill;
+    }
+
+    /// <summary>Exit code of a command line the game cannot run with: an unknown option or a bad value.</summary>
+    public const int UsageExitCode = 2;
+
+    // The parser's own conversion fails with an exception once a validator reads the value, so numbers are read
+    // here: one line naming the option, what was given and what is accepted.
+    private static Func<ArgumentResult, T?> WholeNumber<T>(string option, T min, T max)
+        where T : struct, IBinaryInteger<T>, IMinMaxValue<T>
+    {
+        var accepted = $"{option} takes a whole number from {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}";
+        return result =>
+        {
+            if (result.Tokens.Count == 0)
+            {
+                result.AddError($"{option} needs a value: {accepted}.");
+                return null;
+            }
+            var text = result.Tokens[0].Value;
+            if (T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max)
+                return n;
+            var problem = BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? "is out of range"
+                : "is not a whole number";
+            result.AddError($"{option} '{text}' {problem}: {accepted}.");
+            return null;
+        };
     }
 
     private static WindowSize? ParseWindowSize(ArgumentResult result)

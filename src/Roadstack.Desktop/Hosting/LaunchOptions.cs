@@ -1,3 +1,5 @@
+using Roadstack.Game.Services;
+
 namespace Roadstack.Desktop.Hosting;
 
 /// <summary>What the command line asked for; defaults are a windowed game with a time-based seed.</summary>
@@ -19,6 +21,8 @@ namespace Roadstack.Desktop.Hosting;
 /// seed and inputs replay the same picture however fast the machine draws.</param>
 /// <param name="AutoPlay">Play unattended level after level: start, drive and tap through every menu.</param>
 /// <param name="PerPartDraw">Draw every model part on its own instead of the merged meshes, to compare pictures and costs.</param>
+/// <param name="Ads">How the house-advert network answers.</param>
+/// <param name="AutoPlayAds">The unattended player takes every advert offered instead of declining.</param>
 public sealed record LaunchOptions(
     ulong Seed,
     string? DataDir = null,
@@ -36,10 +40,15 @@ public sealed record LaunchOptions(
     bool Debug = false,
     bool FixedFrame = false,
     bool AutoPlay = false,
-    bool PerPartDraw = false)
+    bool PerPartDraw = false,
+    AdsMode Ads = AdsMode.Fill,
+    bool AutoPlayAds = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;
+
+    /// <summary>Highest <c>--fps</c>: a frame of a millisecond is as fine as the pacing and the frame clock resolve.</summary>
+    public const int MaxFps = 1000;
 
     /// <summary>Frame time of runs that do not follow the clock: 1/N s with --fps N, else the game's 120 Hz.</summary>
     public float FixedFrameSeconds => 1f / (Fps ?? HeadlessDefaultFps);

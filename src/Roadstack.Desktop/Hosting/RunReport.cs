@@ -36,6 +36,12 @@ public sealed class RunReport
 
     public void Set(string key, string? value) => Put(key, value);
 
+    /// <summary>A small table of counts, written as a JSON object in the given order.</summary>
+    public void Set(string key, IReadOnlyList<KeyValuePair<string, long>> counts) => Put(key, counts);
+
+    /// <summary>A list of names, written as a JSON array in its order.</summary>
+    public void Set(string key, IReadOnlyList<string> names) => Put(key, names);
+
     /// <summary>Writes the report as one line of compact JSON.</summary>
     public string ToJson()
     {
@@ -53,6 +59,16 @@ public sealed class RunReport
                     case double d when double.IsFinite(d): writer.WriteNumber(key, d); break;
                     case double d: writer.WriteString(key, d.ToString(CultureInfo.InvariantCulture)); break;
                     case bool b: writer.WriteBoolean(key, b); break;
+                    case IReadOnlyList<KeyValuePair<string, long>> counts:
+                        writer.WriteStartObject(key);
+                        foreach (var (name, count) in counts) writer.WriteNumber(name, count);
+                        writer.WriteEndObject();
+                        break;
+                    case IReadOnlyList<string> names:
+                        writer.WriteStartArray(key);
+                        foreach (var name in names) writer.WriteStringValue(name);
+                        writer.WriteEndArray();
+                        break;
                     default: writer.WriteString(key, (string)value); break;
                 }
             }

@@ -44,7 +44,7 @@ public sealed class DesktopInput
         }
     }
 
-    /// <summary>Held keys the game reads: arrows and A/D steer, F3 holds the debug read-out key.</summary>
+    /// <summary>Held keys the game reads: arrows and A/D steer, F3 holds the debug read-out key, Esc and P pause.</summary>
     public static void PumpKeyboard(GameWorld world)
     {
         var keys = world.Keyboard;
@@ -55,6 +55,8 @@ public sealed class DesktopInput
         keys.Set(GameKey.Space, Raylib.IsKeyDown(KeyboardKey.Space));
         keys.Set(GameKey.Enter, Raylib.IsKeyDown(KeyboardKey.Enter));
         keys.Set(GameKey.Debug, Raylib.IsKeyDown(KeyboardKey.F3));
+        keys.Set(GameKey.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
+        keys.Set(GameKey.P, Raylib.IsKeyDown(KeyboardKey.P));
     }
 
     /// <summary>Queues this frame's pointer event, if any, on the world's UI event system.</summary>

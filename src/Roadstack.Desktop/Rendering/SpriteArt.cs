@@ -27,7 +27,7 @@ public static class SpriteArt
     [
         "white", "circle", "ring", "rounded", "coin", "key", "star", "heart", "arrow", "arrow_left", "arrow_up",
         "arrow_down", "check", "cross", "play", "pause", "lock", "bolt", "flag", "gem", "gear",
-        "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4",
+        "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "chest", "chest_open", "key_off",
     ];
 
     /// <summary>Paints the sprite called <paramref name="name"/>; null for a name we have no art for.</summary>
@@ -126,8 +126,63 @@ public static class SpriteArt
                 return PaintFire(c);
             case "cheer_4":
                 return PaintParty(c);
+            case "chest":
+                return PaintChest(c, open: false);
+            case "chest_open":
+                return PaintChest(c, open: true);
+            case "key_off":
+                {
+                    var bow = Subtract(Circle(new Vec2(0.3f, 0.5f), 0.2f), Circle(new Vec2(0.3f, 0.5f), 0.09f));
+                    var key = Union(bow, RoundedBox(new Vec2(0.64f, 0.5f), new Vec2(0.3f, 0.055f), 0.03f),
+                        RoundedBox(new Vec2(0.8f, 0.6f), new Vec2(0.035f, 0.09f), 0.015f),
+                        RoundedBox(new Vec2(0.67f, 0.58f), new Vec2(0.035f, 0.07f), 0.015f));
+                    c.Fill(Offset(key, 0.025f), Rgb(0x2A, 0x2E, 0x38), 0.8f);
+                    return c.Fill(key, Rgb(0x5C, 0x64, 0x70), 0.8f);
+                }
         }
         return null;
+    }
+
+    private static readonly Vec3 WoodDark = Rgb(0x5A, 0x30, 0x12);
+    private static readonly Vec3 Wood = Rgb(0xA8, 0x62, 0x2A);
+    private static readonly Vec3 WoodLight = Rgb(0xC2, 0x7C, 0x3A);
+
+    // A treasure chest seen from the front: an arched lid over a plank body, gold bands and a lock. Open, the lid
+    // stands up behind a glowing hoard.
+    private static SpriteCanvas PaintChest(SpriteCanvas c, bool open)
+    {
+        c.Fill(Ellipse(new Vec2(0.5f, 0.9f), new Vec2(0.42f, 0.05f)), Rgb(0x10, 0x10, 0x18), 0.3f);
+        var body = RoundedBox(new Vec2(0.5f, 0.66f), new Vec2(0.42f, 0.22f), 0.05f);
+        Shape lid;
+        if (open)
+        {
+            lid = Polygon(new Vec2(0.1f, 0.46f), new Vec2(0.9f, 0.46f), new Vec2(0.82f, 0.1f), new Vec2(0.18f, 0.1f));
+            c.Fill(Offset(lid, 0.025f), WoodDark);
+            c.Fill(lid, Rgb(0x6E, 0x3A, 0x16));
+            c.Fill(Intersect(lid, Union(RoundedBox(new Vec2(0.22f, 0.3f), new Vec2(0.05f, 0.3f), 0.01f),
+                RoundedBox(new Vec2(0.78f, 0.3f), new Vec2(0.05f, 0.3f), 0.01f))), GoldDark);
+            c.Fill(Star(new Vec2(0.5f, 0.3f), 0.3f, 0.1f, 8), GoldLight, 0.55f);
+            c.Fill(Ellipse(new Vec2(0.5f, 0.46f), new Vec2(0.38f, 0.09f)), Gold);
+            c.Fill(Union(Circle(new Vec2(0.36f, 0.42f), 0.07f), Circle(new Vec2(0.5f, 0.39f), 0.08f), Circle(new Vec2(0.64f, 0.42f), 0.07f)), Gold);
+            c.Fill(Union(Circle(new Vec2(0.34f, 0.4f), 0.025f), Circle(new Vec2(0.52f, 0.36f), 0.03f)), GoldLight);
+        }
+        else
+        {
+            lid = Intersect(Ellipse(new Vec2(0.5f, 0.46f), new Vec2(0.42f, 0.3f)), p => p.Y - 0.46f);
+            c.Fill(Offset(lid, 0.025f), WoodDark);
+            c.Fill(lid, WoodLight);
+            c.Fill(Ellipse(new Vec2(0.38f, 0.26f), new Vec2(0.14f, 0.04f)), White, 0.3f);
+        }
+        c.Fill(Offset(body, 0.025f), WoodDark);
+        c.Fill(body, Wood);
+        c.Fill(Intersect(body, Segment(new Vec2(0.1f, 0.66f), new Vec2(0.9f, 0.66f), 0.02f)), WoodDark, 0.6f);
+        var bands = Union(RoundedBox(new Vec2(0.22f, 0.6f), new Vec2(0.05f, 0.34f), 0.01f), RoundedBox(new Vec2(0.78f, 0.6f), new Vec2(0.05f, 0.34f), 0.01f));
+        c.Fill(Intersect(open ? body : Union(body, lid), bands), Gold);
+        var plate = RoundedBox(new Vec2(0.5f, open ? 0.58f : 0.49f), new Vec2(0.08f, 0.1f), 0.03f);
+        c.Fill(Offset(plate, 0.02f), GoldDark);
+        c.Fill(plate, Gold);
+        var hole = open ? 0.58f : 0.49f;
+        return c.Fill(Union(Circle(new Vec2(0.5f, hole - 0.02f), 0.025f), Segment(new Vec2(0.5f, hole - 0.02f), new Vec2(0.5f, hole + 0.04f), 0.025f)), WoodDark);
     }
 
     // The merge cheers: bright, bold pictures that read at a glance in the corner of a race.
@@ -222,13 +277,15 @@ public static class SpriteArt
         return c;
     }
 
-    /// <summary>Face <paramref name="index"/> of the avatar sheet; each index mixes its own background, skin, hair and expression.</summary>
+    /// <summary>Face <paramref name="index"/> of the avatar sheet: a background colour of its own, mixed with skin, hair and expression.</summary>
     public static SpriteCanvas PaintAvatar(int index)
     {
         var backgrounds = new[]
         {
             Rgb(0x4F, 0x8D, 0xF5), Rgb(0xF5, 0x7F, 0x4F), Rgb(0x6C, 0xC9, 0x6A), Rgb(0xB1, 0x6C, 0xE0), Rgb(0xF2, 0xC1, 0x3D),
             Rgb(0x3F, 0xC1, 0xC9), Rgb(0xE8, 0x5D, 0x8A), Rgb(0x8A, 0x9B, 0xB0), Rgb(0xF0, 0x9A, 0x3E), Rgb(0x5A, 0x6F, 0xE8),
+            Rgb(0xD8, 0x3B, 0x3B), Rgb(0x2E, 0x9E, 0x5B), Rgb(0x9C, 0x5B, 0x2E), Rgb(0x1F, 0x7A, 0xB8), Rgb(0xC7, 0xD9, 0x3A),
+            Rgb(0x7A, 0x3F, 0xB8), Rgb(0xFF, 0x7A, 0xC8), Rgb(0x2F, 0x4F, 0x6F), Rgb(0x9F, 0xE0, 0xD8), Rgb(0xB8, 0x2E, 0x6E),
         };
         var skins = new[] { Rgb(0xFF, 0xDB, 0xB8), Rgb(0xF1, 0xC2, 0x94), Rgb(0xD7, 0x9F, 0x6E), Rgb(0xA8, 0x6E, 0x44), Rgb(0x7A, 0x4B, 0x2D) };
         var hairs = new[] { Rgb(0x2B, 0x1B, 0x12), Rgb(0x6B, 0x3E, 0x1F), Rgb(0xE3, 0xB9, 0x5B), Rgb(0xC2, 0x46, 0x1E), Rgb(0x1F, 0x1F, 0x26), Rgb(0x9A, 0x9A, 0xA3) };

@@ -31,6 +31,8 @@ public sealed class UiPass
     private string? _inlineSheet;
     private float _inlineAlpha;
     private int _targetHeight;
+    private readonly List<(ModelRenderer Renderer, System.Numerics.Matrix4x4 Relative)> _viewParts = new(8);
+    private int _insideModelView;
 
     public UiPass(SpriteLibrary sprites, FontLibrary fonts, WorldPass world, Func<string, Texture2D?> renderTexture, DebugLog log)
     {
@@ -96,7 +98,21 @@ public sealed class UiPass
         }
         if (go.TryGetComponent<UiImage>(out var image) && image.Enabled) DrawImage(image, offset);
         if (go.TryGetComponent<UiText>(out var text) && text.Enabled && text is not WorldLabel) DrawLabel(text, offset);
-        if (go.TryGetComponent<ModelRenderer>(out var model) && model.Enabled)
+        if (go.TryGetComponent<UiModelView>(out var view) && view.Enabled)
+        {
+            // The whole group in one framing; its parts are not drawn again one by one below.
+            if (view.Collect(_viewParts, out var bounds))
+            {
+                var rect = UiLayout.GetScreenRect(go, out _);
+                _world.DrawGroupInBox(_currentWorld!, _viewParts, bounds, view.FitScale(bounds), Shift(rect, offset), _targetHeight);
+            }
+            _viewParts.Clear();
+            _insideModelView++;
+            for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), offset);
+            _insideModelView--;
+            return;
+        }
+        if (_insideModelView == 0 && go.TryGetComponent<ModelRenderer>(out var model) && model.Enabled)
         {
             var rect = UiLayout.GetScreenRect(go, out _);
             _world.DrawInBox(_currentWorld!, model, Shift(rect, offset), _targetHeight);

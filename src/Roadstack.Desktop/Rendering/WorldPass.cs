@@ -155,6 +155,34 @@ public sealed unsafe class WorldPass
         GlState.EndScissor();
     }
 
+    /// <summary>
+    /// Draws a canvas model view: every part of the group in one framing, so a hat of several parts keeps its shape.
+    /// </summary>
+    public void DrawGroupInBox(GameWorld world, List<(ModelRenderer Renderer, Matrix4x4 Relative)> parts, ModelBounds bounds,
+        float fit, UiRect box, int targetHeight)
+    {
+        if (parts.Count == 0 || box.Width < 1f || box.Height < 1f) return;
+        GlState.BeginScissor(box.X, box.Y, box.Width, box.Height, targetHeight);
+        GlState.ClearDepth();
+        Rlgl.Viewport((int)box.X, targetHeight - (int)(box.Y + box.Height), (int)box.Width, (int)box.Height);
+        var vp = new ViewProjection(UiModelView.CameraPosition, UiModelView.CameraRotation, UiModelView.FieldOfView,
+            box.Width / box.Height, 0.05f, 20f);
+        Begin(vp, world.Render, 0f);
+        _transparentCount = 0;
+        var frame = Matrix4x4.CreateTranslation(-bounds.Center) * Matrix4x4.CreateScale(fit);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var (renderer, relative) = parts[i];
+            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position);
+            else DrawModel(renderer.Model!, renderer, relative * frame, vp.Position);
+        }
+        FlushInstanced();
+        FlushTransparent();
+        End();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), targetHeight);
+        GlState.EndScissor();
+    }
+
     public void Unload()
     {
         // The shaders belong to LitShader; only the materials' map arrays are ours.

@@ -185,6 +185,12 @@ public sealed class DebugLog : IDisposable
                     Directory.CreateDirectory(folder);
                 }
 
+                // A named pipe would hold the game until something reads it.
+                if (Storage.FileKind.NotRegular(fullPath) is string kind)
+                {
+                    throw new IOException(fullPath + " " + kind + ", not a regular file");
+                }
+
                 RollOverIfLarge(fullPath);
 
                 // Others may read (tail) the log while the game runs; appends keep earlier sessions.

@@ -10,4 +10,10 @@ public enum GameKey
     Space,
     Enter,
     Debug,
+
+    /// <summary>Esc: pause in a race, back on a menu.</summary>
+    Escape,
+
+    /// <summary>P: pause in a race.</summary>
+    P,
 }

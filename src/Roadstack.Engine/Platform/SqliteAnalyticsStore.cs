@@ -67,6 +67,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     private string? _disabledReason;
     private bool _failing;
     private bool _disposed;
+    private bool _off;
 
     /// <summary>
     /// Opens (or creates) <c>analytics.db</c> in <paramref name="folder"/>, creating the folder if missing. Never
@@ -81,7 +82,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     }
 
     // maxPageCount caps the database's size in pages, so a test can fill the "disk".
-    internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount)
+    internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount, string? offReason = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(runId);
@@ -94,6 +95,13 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         RunId = runId;
         Folder = Path.GetFullPath(folder);
         DatabasePath = Path.Combine(Folder, DefaultFileName);
+        if (offReason is not null)
+        {
+            _off = true;
+            _log.Warning("analytics are off this session: " + offReason + "; no events are recorded");
+            return;
+        }
+
         var failure = TryOpen();
         if (failure is not null && _disabledReason is null)
         {
@@ -101,6 +109,23 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
                 + "); events will go to the log until it can be");
         }
     }
+
+    /// <summary>
+    /// A store for a data folder that cannot be written: says so in one log line and then drops every event without
+    /// a word, touching no file anywhere.
+    /// </summary>
+    /// <param name="folder">The data folder the database would live in.</param>
+    /// <param name="runId">The run id, as for the constructor.</param>
+    /// <param name="log">Gets the one line.</param>
+    /// <param name="reason">Why the folder cannot be written.</param>
+    public static SqliteAnalyticsStore Off(string folder, string runId, DebugLog log, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        return new SqliteAnalyticsStore(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null, offReason: reason);
+    }
+
+    /// <summary>True for a store made by <see cref="Off"/>: events are dropped.</summary>
+    public bool IsOff => _off;
 
     /// <summary>Full path of the data folder.</summary>
     public string Folder { get; }
@@ -127,6 +152,11 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// </remarks>
     public void ReportEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
+        if (_off)
+        {
+            return;
+        }
+
         if (eventName is null)
         {
             _log.Warning("analytics event without a name ignored");
@@ -365,6 +395,12 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         if (!File.Exists(path))
         {
             return true;
+        }
+
+        // A named pipe or a device is no database, and opening a pipe would wait for ever.
+        if (Storage.FileKind.NotRegular(path) is not null)
+        {
+            return false;
         }
 
         Span<byte> header = stackalloc byte[16];

@@ -50,6 +50,27 @@ public sealed class ObjectPools
         return _world.Instantiate(pool.Template, parent);
     }
 
+    /// <summary>
+    /// An active instance of the pool's template at the root, placed at <paramref name="position"/> before it is shown,
+    /// so what it does when shown (an effect playing) happens there, once, as with a fresh copy.
+    /// </summary>
+    public GameObject SpawnAt(string poolName, Vec3 position, Quat rotation)
+    {
+        if (!_pools.TryGetValue(poolName, out var pool)) throw new KeyNotFoundException($"No object pool named '{poolName}'.");
+        while (pool.Free.Count > 0)
+        {
+            var go = pool.Free.Pop();
+            if (go.IsDestroyed) continue;
+            // Placed while still parked and inactive, then taken out and shown.
+            go.Transform.LocalScale = pool.Template.RawTransform.LocalScale;
+            go.Transform.SetPositionAndRotation(position, rotation);
+            go.Transform.SetParent(null, true);
+            go.SetActive(true);
+            return go;
+        }
+        return _world.Instantiate(pool.Template, position, rotation);
+    }
+
     /// <summary>Parks <paramref name="instance"/> in its pool, inactive, for a later <see cref="Spawn"/>.</summary>
     public void Despawn(string poolName, GameObject instance)
     {

@@ -84,6 +84,12 @@ public sealed class GameWorld
     /// <summary>The device's network reachability; tests turn it off.</summary>
     public NetworkReachability Network { get; } = new();
 
+    /// <summary>Whether the game's window has the player's attention; the shell clears it when the window is left.</summary>
+    public WindowFocus Focus { get; } = new();
+
+    /// <summary>Where sounds go; a recorder that plays nothing unless the shell connects a sound card.</summary>
+    public IAudioDevice Audio { get; set; } = new RecordingAudio();
+
     /// <summary>The analytics service events are reported to; in memory unless the shell connects a real store.</summary>
     public IAnalyticsSdk Analytics { get; set; } = new RecordingAnalytics();
 

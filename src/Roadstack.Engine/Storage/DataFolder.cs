@@ -47,6 +47,53 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// Makes sure <paramref name="path"/> can hold the game's files: creates the folder if missing and tries writing
+    /// a scratch file there (removed at once). Never throws.
+    /// </summary>
+    /// <param name="path">The full path of the data folder.</param>
+    /// <returns>Null when the folder is usable, else one line saying why not, naming the path.</returns>
+    public static string? Prepare(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (File.Exists(path))
+        {
+            return "the data folder " + path + " is a file, not a folder";
+        }
+
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the data folder " + path + " cannot be created (" + Why(e) + ")";
+        }
+
+        var probe = Path.Combine(path, ".roadstack-write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the data folder " + path + " cannot be written (" + Why(e) + ")";
+        }
+
+        return null;
+    }
+
+    // .NET's messages name the scratch file and say little; the player needs the cause.
+    private static string Why(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "permission denied",
+        DirectoryNotFoundException => "a part of the path is not a folder",
+        // "Read-only file system : '<scratch file>'": the cause without the scratch file's name.
+        _ => e.Message.Split(" : '", 2)[0],
+    };
+
+    /// <summary>
     /// Works out the folder as <see cref="Resolve(string?, Func{string, string?})"/> does, without creating it.
     /// </summary>
     /// <param name="overrideDir">An explicit folder; wins over everything else.</param>

@@ -36,7 +36,10 @@ namespace Roadstack.Engine.Storage;
 /// exists but cannot be read or parsed is moved aside to <c>&lt;name&gt;.corrupt-&lt;yyyyMMddHHmmss&gt;</c> (UTC,
 /// with <c>-1</c>, <c>-2</c>… appended if taken), never overwritten, and a warning names the file, the reason
 /// and the new name. If nothing loads, the store starts empty and the log says so. If a bad file cannot even be
-/// moved aside, saving is switched off for the session (<see cref="CanSave"/>) rather than overwrite it.</para>
+/// moved aside, saving is switched off for the session (<see cref="CanSave"/>) rather than overwrite it. Only
+/// regular files are opened: a named pipe, a device or a folder in the file's place counts as unreadable.</para>
+/// <para>A store opened with <see cref="WithoutSaving"/> (a data folder that cannot be written) reads what it can
+/// and never writes, moves or deletes anything.</para>
 /// <para>Not thread-safe; use from the game thread. Not meant for two processes sharing one data folder.</para>
 /// </remarks>
 public sealed class FileSettingsStore : SettingsStoreBase
@@ -61,6 +64,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
     private BackgroundWriter? _writer;
     private int _flushesUntilRetry;
     private bool _failing;
+    private string? _notSavingReason;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (created if missing) and loads it as described in the
@@ -77,7 +81,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
         if (writeBehind) _writer = new BackgroundWriter(this);
     }
 
-    internal FileSettingsStore(string folder, DebugLog log, string fileName, Func<DateTime> utcNow)
+    internal FileSettingsStore(string folder, DebugLog log, string fileName, Func<DateTime> utcNow, string? notSavingReason = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -93,10 +97,34 @@ public sealed class FileSettingsStore : SettingsStoreBase
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         BackupPath = FilePath + ".bak";
-        Directory.CreateDirectory(Folder);
+        if (notSavingReason is not null)
+        {
+            _notSavingReason = notSavingReason;
+            CanSave = false;
+        }
+        else
+        {
+            Directory.CreateDirectory(Folder);
+        }
+
         Load();
     }
 
+    /// <summary>
+    /// Opens the store in a data folder that cannot be written: the settings there are read if they can be, and
+    /// nothing is ever written, moved aside or deleted. Changes live in memory for the session only.
+    /// </summary>
+    /// <param name="folder">The data folder, which need not exist.</param>
+    /// <param name="log">Where loading reports problems.</param>
+    /// <param name="reason">Why the folder cannot be written; becomes <see cref="NotSavingReason"/>.</param>
+    public static FileSettingsStore WithoutSaving(string folder, DebugLog log, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        return new FileSettingsStore(folder, log, DefaultFileName, static () => DateTime.UtcNow, reason);
+    }
+
+    /// <inheritdoc />
+    public override string? NotSavingReason => _notSavingReason;
     /// <summary>Full path of the data folder holding the files.</summary>
     public string Folder { get; }
 
@@ -204,7 +232,8 @@ public sealed class FileSettingsStore : SettingsStoreBase
             Save();
         }
 
-        if (Table.IsDirty)
+        // Without a writable folder the player was told at the start; saying it again at close adds nothing.
+        if (Table.IsDirty && _notSavingReason is null)
         {
             _log.Error("settings changes could not be saved before closing; they are lost (" + FilePath + ")");
         }
@@ -298,7 +327,10 @@ public sealed class FileSettingsStore : SettingsStoreBase
 
     private void Load()
     {
-        RemoveLeftoverTemps();
+        if (CanSave)
+        {
+            RemoveLeftoverTemps();
+        }
 
         var main = TryRead(FilePath, out var entries, out var mainReason);
         if (main == ReadResult.Loaded)
@@ -347,6 +379,14 @@ public sealed class FileSettingsStore : SettingsStoreBase
 
     private static ReadResult TryRead(string path, out Dictionary<string, SettingsValue> entries, out string reason)
     {
+        // Opening a named pipe would wait for a writer for ever.
+        if (FileKind.NotRegular(path) is string kind)
+        {
+            entries = [];
+            reason = kind + ", not a regular file";
+            return ReadResult.Unreadable;
+        }
+
         byte[] bytes;
         try
         {
@@ -370,6 +410,12 @@ public sealed class FileSettingsStore : SettingsStoreBase
 
     private void SetAside(string path, string reason)
     {
+        if (_notSavingReason is not null)
+        {
+            _log.Warning("settings file " + path + " could not be read (" + reason + "); left as it is");
+            return;
+        }
+
         var stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var baseName = path + CorruptMarker + stamp;
         string? failure = null;
@@ -399,6 +445,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
         }
 
         CanSave = false;
+        _notSavingReason = "the settings file " + path + " could not be read nor moved aside";
         _log.Error("settings file " + path + " could not be read (" + reason + ") nor moved aside ("
             + (failure ?? "no free name") + "); settings will not be saved this session so it is not overwritten");
     }

@@ -53,6 +53,12 @@ public interface ISettingsStore
     /// <summary>Removes every entry.</summary>
     void DeleteAll();
 
+    /// <summary>
+    /// Null while changes are kept; otherwise why this session's changes will not outlive it (one line, fit to show
+    /// the player), set when the store finds it cannot write.
+    /// </summary>
+    string? NotSavingReason { get; }
+
     /// <summary>Whether there are changes that <see cref="Flush"/> has not yet written.</summary>
     bool IsDirty { get; }
 

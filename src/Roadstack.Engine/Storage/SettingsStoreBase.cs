@@ -12,6 +12,9 @@ public abstract class SettingsStoreBase : ISettingsStore
     public bool IsDirty => Table.IsDirty;
 
     /// <inheritdoc />
+    public virtual string? NotSavingReason => null;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => Table.HasKey(key);
 
     /// <inheritdoc />

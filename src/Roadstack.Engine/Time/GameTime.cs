@@ -38,6 +38,12 @@ public sealed class GameTime
     /// <summary>Global time scale; 1 is normal speed, 0.5 half speed, 0 pauses game time.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Stops game time without touching <see cref="TimeScale"/>, so whoever set the scale (slow motion, a card over
+    /// the game) finds it as they left it when the pause ends.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Frames completed so far; the first frame reads 0 while it runs.</summary>
     public long FrameCount { get; private set; }
 
@@ -57,7 +63,7 @@ public sealed class GameTime
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
         UnscaledDeltaTime = unscaledDelta;
-        FrameDeltaTime = unscaledDelta * Math.Max(0f, TimeScale);
+        FrameDeltaTime = Paused ? 0f : unscaledDelta * Math.Max(0f, TimeScale);
         UnscaledTime += unscaledDelta;
         Time += FrameDeltaTime;
         _accumulator += FrameDeltaTime;

@@ -1,3 +1,4 @@
+using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
@@ -11,10 +12,27 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 public sealed class AutoSteer : Component
 {
+    /// <summary>How the driver plays.</summary>
+    public enum Style
+    {
+        /// <summary>Merges, rams rivals while boosted and swerves round every car and hazard it would crash into.</summary>
+        MergesWell,
+
+        /// <summary>Heads for merge cars of its level and pays no heed to anything else.</summary>
+        MergesCarelessly,
+
+        /// <summary>Keeps clear of every car and hazard: never merges, never crashes.</summary>
+        NeverMerges,
+    }
+
     private const float LookAhead = 70f;
     private const float DangerAhead = 22f;
-    private static readonly float[] Lanes = { -6f, -3f, 0f, 3f, 6f };
 
+    public Style style;
+
+    // The hazards of the segments near the car, gathered again each step into this one list.
+    private readonly List<RoadHazard> _hazards = new();
+    private readonly List<Collider> _volumes = new();
     private Player? _player;
     private float _targetX;
 
@@ -30,14 +48,18 @@ public sealed class AutoSteer : Component
         var position = Transform.Position;
         var found = false;
         var target = position.X;
+        var level = player.merge.Level;
         // While boosted a rival in reach is worth more than a merge: ramming it knocks it out.
-        if (player.merge.Boosted) target = SeekRival(spawner, position, out found);
-        if (!found) target = SeekMerge(spawner, position, player.merge.Level, out found);
+        if (player.merge.Boosted && style == Style.MergesWell) target = SeekRival(spawner, position, out found);
+        if (!found && style != Style.NeverMerges) target = SeekMerge(spawner, position, level, out found);
         if (!found) target = position.X;
-        target = Dodge(spawner, position, target, player.merge.Level);
+        if (style != Style.MergesCarelessly)
+        {
+            GatherHazards(position);
+            target = Dodge(spawner, position, target, style == Style.NeverMerges ? -1 : level);
+        }
         _targetX = target;
-        var width = World.Ui.ScreenSize.X;
-        player.input.offsetX = Math.Clamp(target * width / 20f, -width / 1.8f, width / 1.8f);
+        player.input.AimAt(target);
     }
 
     private static float SeekMerge(ICarSpawner spawner, Vec3 position, int level, out bool found)
@@ -82,26 +104,65 @@ public sealed class AutoSteer : Component
         return x;
     }
 
-    // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can.
-    private static float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
+    // Moves the aim off any lane blocked by a car that would wreck us, keeping as close to the wish as it can. A level
+    // of −1 counts every merge car as in the way.
+    private float Dodge(ICarSpawner spawner, Vec3 position, float wish, int level)
     {
         if (!Blocked(spawner, position, wish, level)) return wish;
         var best = wish;
         var bestCost = float.MaxValue;
-        for (var i = 0; i < Lanes.Length; i++)
+        var lanes = CarPositionsSpawner.LaneX;
+        for (var i = 0; i < lanes.Length; i++)
         {
-            if (Blocked(spawner, position, Lanes[i], level)) continue;
-            var cost = MathF.Abs(Lanes[i] - wish) + MathF.Abs(Lanes[i] - position.X) * 0.5f;
+            float lane = lanes[i];
+            if (Blocked(spawner, position, lane, level)) continue;
+            var cost = MathF.Abs(lane - wish) + MathF.Abs(lane - position.X) * 0.5f;
             if (cost >= bestCost) continue;
             bestCost = cost;
-            best = Lanes[i];
+            best = lane;
         }
         return best;
     }
 
-    private static bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
+    private bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
         BlockedBy(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), position, laneX, level) ||
-        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level);
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level) ||
+        BlockedByHazard(position, laneX);
+
+    // Pits, puddles and walls lie on the road segments; only the few segments around the car matter.
+    private void GatherHazards(Vec3 position)
+    {
+        _hazards.Clear();
+        if (GameController.Live?.roads is not { } road) return;
+        var segments = road.SpawnedRoads;
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var segment = segments[i];
+            if (!GameObject.IsAlive(segment)) continue;
+            var ahead = segment.Transform.Position.Z - position.Z;
+            if (ahead < -RoadSpawner.SegmentLength || ahead > DangerAhead + RoadSpawner.SegmentLength) continue;
+            segment.GetComponentsInChildren(_hazards, includeInactive: false);
+        }
+    }
+
+    private bool BlockedByHazard(Vec3 position, float laneX)
+    {
+        for (var i = 0; i < _hazards.Count; i++)
+        {
+            var hazard = _hazards[i];
+            if (hazard.IsDestroyed) continue;
+            _volumes.Clear();
+            hazard.GameObject.GetComponents(_volumes);
+            for (var j = 0; j < _volumes.Count; j++)
+            {
+                var box = _volumes[j].Bounds;
+                if (box.Max.Z < position.Z - 2f || box.Min.Z > position.Z + DangerAhead) continue;
+                // The car is about two wide: a lane is blocked when the hazard reaches within a car's half-width of it.
+                if (laneX + 1.2f > box.Min.X && laneX - 1.2f < box.Max.X) return true;
+            }
+        }
+        return false;
+    }
 
     private static bool BlockedBy(List<GameObject> list, Vec3 position, float laneX, int level)
     {

@@ -26,7 +26,7 @@ internal static class CarEffectTemplates
     public static GameObject Spawn(GameWorld world, GameObject burst, Vec3 at, float lifetime)
     {
         // Pooled: crashes and knock-outs come often, and each burst is built once.
-        return PooledEffect.Spawn(world, burst, at + new Vec3(0f, 0.8f, 0f), lifetime);
+        return PooledEffect.SpawnPlaced(world, burst, at + new Vec3(0f, 0.8f, 0f), lifetime);
     }
 
     /// <summary>Exhaust flames behind a boosted rival, hidden until shown.</summary>

@@ -1,7 +1,9 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.UI;
 
@@ -91,6 +93,9 @@ public sealed class CarMergeSystem : Component
         // A model back from the pool may still show the flames of the car that had it.
         for (var i = 0; i < effects.Length; i++) effects[i].SetActive(false);
 
+        // A pooled model may come back from an earlier stint: it wears what this car wears now.
+        if (!Enemy) model.GetComponent<HatRenderer>()?.UpdateHat();
+
         var animation = model.GetComponent<AnimationController>();
         if (level != 0 && animation is not null) animation.Enabled = true;
     }
@@ -151,11 +156,13 @@ public sealed class CarMergeSystem : Component
         var other = collision.GameObject;
         if (!other.CompareTag("MergableCar")) return;
         var mergeCar = other.GetComponent<MergeCarController>();
-        if (mergeCar is null || Level >= TopLevel || mergeCar.level != Level) return;
+        if (mergeCar is null || mergeCar.merged || Level >= TopLevel || mergeCar.level != Level) return;
+        mergeCar.merged = true;
 
         if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
         Merges++;
         Level += 1;
+        if (!Enemy) GameAudio.PlayMerge(World, Level);
         CreareNewCar(Level);
 
         var controller = GameController.Live;
@@ -169,6 +176,7 @@ public sealed class CarMergeSystem : Component
         {
             speedAdd.Value += 2f;
             boosted = true;
+            if (!Enemy) GameAudio.Play(World, SoundBank.Boost);
             EffectIt();
             if (effectLevel != TopEffectLevel)
             {

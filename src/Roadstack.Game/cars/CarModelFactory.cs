@@ -135,6 +135,10 @@ public static class CarModelFactory
         return b.Build();
     }
 
+    /// <summary>Where a hat sits on a car of <paramref name="design"/>: on the roof over the cabin, above a crown.</summary>
+    public static Vec3 HatAnchor(CarDesign design) =>
+        new(0f, design.Height + (design.Has(CarFeatures.Crown) ? 1.05f : 0f), CabinCentre(design.Cabin, design.Length));
+
     private static float CabinCentre(CarCabin cabin, float l) => cabin switch
     {
         CarCabin.Hatch => -l * 0.12f,

@@ -2,6 +2,7 @@ using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 
 namespace Roadstack.Game.Cars;
 
@@ -47,14 +48,14 @@ public sealed class CarTemplates
         {
             var design = catalog.PlayerCars[i];
             var model = CarModelFactory.Build(design, design.Name);
-            data.playerCars.Add(Template($"PlayerCar{i}", model, BrightPaint(design, design.Body, design.Accent)));
+            data.playerCars.Add(WithHat(Template($"PlayerCar{i}", model, BrightPaint(design, design.Body, design.Accent)), design, rival: false));
             // The outgrown look of level i: index = the car level the merge car had.
             data.NonMergeCars.Add(Template($"OutgrownCar{i}", model, DullPaint(design, catalog)));
         }
         for (var i = 0; i < catalog.RivalCars.Count; i++)
         {
             var design = catalog.RivalCars[i];
-            data.enemyCars.Add(Template($"RivalCar{i}", CarModelFactory.Build(design, design.Name), BrightPaint(design, design.Body, design.Accent)));
+            data.enemyCars.Add(WithHat(Template($"RivalCar{i}", CarModelFactory.Build(design, design.Name), BrightPaint(design, design.Body, design.Accent)), design, rival: true));
         }
         return new CarTemplates(catalog, BuildBucket());
     }
@@ -64,6 +65,18 @@ public sealed class CarTemplates
         var go = GameObject.CreateTemplate(name);
         go.AddComponent<ModelRenderer>().Set(model, paint);
         return go;
+    }
+
+    // The roof anchor and the renderer that dresses it: the worn hat on the player's car, a random one on a rival.
+    private static GameObject WithHat(GameObject car, CarDesign design, bool rival)
+    {
+        var anchor = GameObject.CreateTemplate("HatPosition", car);
+        anchor.Transform.LocalPosition = CarModelFactory.HatAnchor(design);
+        var hat = car.AddComponent<HatRenderer>();
+        hat.hatPosition = anchor.Transform;
+        hat.isPlayer = !rival;
+        hat.isEnemy = rival;
+        return car;
     }
 
     private static Material[] BrightPaint(CarDesign design, Rgba body, Rgba accent)

@@ -11,21 +11,15 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 internal static class CarVolumes
 {
-    /// <summary>
-    /// Base speed of a rival, units per second. A player's car that never merges runs at 22 less a quarter per level,
-    /// so the rivals draw away from it; one merge (+2, ×1.2) already outruns them, and a crash that ends the boost
-    /// lets them back.
-    /// </summary>
-    public const float RivalSpeed = 23f;
-
-    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival.</summary>
-    public static GameObject Rival(GameObject root, float speed = RivalSpeed)
+    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>.</summary>
+    public static GameObject Rival(GameObject root, float speed)
     {
         var driver = root.AddComponent<EnemyCarController>();
         driver.speed = speed;
         driver.merge = root.GetComponent<CarMergeSystem>() ?? throw new InvalidOperationException($"Rival '{root.Name}' needs a merge system.");
         driver.rb = root.GetComponent<Rigidbody>();
         root.AddComponent<FinishLogicCar>();
+        root.AddComponent<LevelPlaceController>();
 
         // Thin strips just outside the body, a little shorter than it, so a car alongside touches them first.
         Volume(Part(root, "LeftSide", "leftSide"), new Vec3(-1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
@@ -24,6 +25,7 @@ public sealed class CoinBucketTrigger : Component
     {
         if (_taken || other.Transform.Parent is not { } parent || parent.GameObject.Name != BucketName) return;
         _taken = true;
+        RunTally.In(World)?.CountBucketCoin();
         CoinPickup.Take(this, takeEffect);
     }
 }

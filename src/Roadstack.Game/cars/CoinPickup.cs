@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Cars;
@@ -14,6 +15,7 @@ internal static class CoinPickup
         var world = coin.World;
         var position = coin.Transform.Position;
         world.Destroy(coin.GameObject);
+        GameAudio.Play(world, SoundBank.Coin);
         if (takeEffect is not null) PooledEffect.Spawn(world, takeEffect, position, EffectSeconds);
         // The wallet only grows when the flying coin lands on the counter.
         CoinsTakeUI.In(world)?.OnTakeOneCoinInWorld(position);

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
@@ -14,6 +15,7 @@ public sealed class KeyTrigger : Component
         if (_taken || !other.GameObject.CompareTag("Player")) return;
         _taken = true;
         World.Destroy(GameObject);
-        if (GameController.Live is { } controller && controller.World == World) controller.coinsManager.KeysCount.Value += 1;
+        GameAudio.Play(World, SoundBank.Key);
+        if (GameController.Live is { } controller && controller.World == World) controller.coinsManager.AddKey();
     }
 }

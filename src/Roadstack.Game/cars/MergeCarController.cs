@@ -14,6 +14,12 @@ public sealed class MergeCarController : Component
     public int level;
     public int speed = 10;
 
+    /// <summary>
+    /// Set by the car that merged with it. The car is only destroyed at the end of the frame, so a second car that
+    /// touches it in the same physics step must find it taken.
+    /// </summary>
+    public bool merged;
+
     /// <summary>The model the car wears now; the first child until the car is dressed.</summary>
     public GameObject? model;
 

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
@@ -33,7 +34,11 @@ public sealed class ObstacleDestroyerTrigger : Component
 
         var car = Transform.Parent!.GameObject;
         var player = Player.Live;
-        if (player is not null && ReferenceEquals(car, player.GameObject)) SlowPlayer(player);
+        if (player is not null && ReferenceEquals(car, player.GameObject))
+        {
+            SlowPlayer(player);
+            GameAudio.Play(World, SoundBank.Crash);
+        }
         else SlowRival(car.GetComponent<EnemyCarController>()!);
 
         // At once, so no other volume in this step runs into the same wreck.

@@ -22,8 +22,11 @@ public sealed class Player : Component
     public GameObject Bucket = null!;
     public FlyCarMovement? flyBonus;
 
-    /// <summary>The live player car, or null between scenes.</summary>
+    /// <summary>The live player car, or null between scenes: the one way the game finds the player's car.</summary>
     public static Player? Live => instance is { IsDestroyed: false } ? instance : null;
+
+    /// <summary>The car level of <paramref name="player"/>; 0 while there is no car.</summary>
+    public static int LevelOf(Player? player) => player is { IsDestroyed: false } ? player.merge.Level : 0;
 
     protected override void Awake()
     {
@@ -59,6 +62,7 @@ public sealed class Player : Component
         else if (other.CompareTag("NLOBonus"))
         {
             World.Log.Info("Take NLO bonus");
+            other.GetComponent<NLOCar>()?.NLOBonus?.StartNLODestroy(Transform);
         }
     }
 

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
@@ -30,6 +31,7 @@ public sealed class PlayerBumper : Component
         var player = Player.Live;
         if (player is not null && player.merge.Boosted) return;
         speedSlow.Value = BumpSlow;
+        GameAudio.Play(World, SoundBank.Bump);
         // Unbound: each bump restores on its own, so the first of two overlapping ones ends the slow-down.
         World.Timers.After(BumpSeconds).Subscribe(_restore!);
     }

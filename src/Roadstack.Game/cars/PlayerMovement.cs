@@ -11,7 +11,7 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 public sealed class PlayerMovement : Component, ICarMovement
 {
-    /// <summary>Base speed, units per second: an ordinary level of 22 to 29 segments of 40 units takes 30 to 60 s.</summary>
+    /// <summary>Base speed, units per second; the level set-up takes it from the game data.</summary>
     public float speed = 22f;
     public float speedPerUpdate = 2f;
     public Rigidbody? rb;
@@ -74,7 +74,7 @@ public sealed class PlayerMovement : Component, ICarMovement
         var player = _player!;
         var dt = World.Time.DeltaTime;
         var position = t.Position;
-        var targetX = player.input.offsetX / World.Ui.ScreenSize.X * 20f;
+        var targetX = player.input.TargetX;
         position.X = MathUtil.Lerp(position.X, targetX, dt * 10f);
         var limit = player.BumpEffect.bumping;
         position.X = MathUtil.Clamp(position.X, -limit, limit);

@@ -18,7 +18,11 @@ public static class PlayerSetup
         var car = world.CreateObject(CarName);
         car.Tag = "Player";
         var player = car.AddComponent<Player>();
+        // A racer: it registers itself in the level's standings.
+        car.AddComponent<LevelPlaceController>();
         var movement = car.AddComponent<PlayerMovement>();
+        movement.speed = scene.Content.Data.playerSpeed;
+        movement.speedPerUpdate = scene.Content.Data.speedPerUpdate;
         // The countdown enables it when the race starts.
         movement.Enabled = false;
         var merge = car.AddComponent<CarMergeSystem>();
@@ -27,6 +31,9 @@ public static class PlayerSetup
         var finish = car.AddComponent<FinishLogicCar>();
         var fly = car.AddComponent<FlyCarMovement>();
         fly.Enabled = false;
+        var powerUps = scene.Content.Level.PowerUps;
+        fly.distanceUpFly = powerUps.WingsClimb;
+        fly.timeFlight = powerUps.WingsFlightSeconds;
         var body = car.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var hull = car.AddComponent<BoxCollider>();
@@ -38,6 +45,7 @@ public static class PlayerSetup
         merge.modelRoot = model.Transform;
         PlayerBoostSetup.Create(world, car, merge);
         finish.speedEffect = PlayerBoostSetup.FlightLines(world, car);
+        fly.wings = PowerUpTemplates.PlayerWings(world, car);
 
         var bumperObject = world.CreateObject("Bumper", car.Transform);
         bumperObject.Tag = "PlayerBumper";

@@ -18,12 +18,7 @@ public sealed class PooledEffect : Component
     /// <summary>Shows <paramref name="template"/> at <paramref name="position"/>, unrotated and unparented, for <paramref name="seconds"/>.</summary>
     public static GameObject Spawn(GameWorld world, GameObject template, Vec3 position, float seconds)
     {
-        if (!PoolNames.TryGetValue(template, out var name))
-        {
-            name = "Effect/" + PoolNames.Count.ToString(CultureInfo.InvariantCulture) + "/" + template.Name;
-            PoolNames.Add(template, name);
-        }
-        if (!world.Pools.Has(name)) world.Pools.Register(name, template);
+        var name = PoolName(world, template);
         var effect = world.Pools.Spawn(name);
         effect.Transform.SetPositionAndRotation(position, Quat.Identity);
         // The pool shows the effect before we can place it, so sparks already thrown out at the old spot start over.
@@ -34,8 +29,33 @@ public sealed class PooledEffect : Component
         return effect;
     }
 
+    /// <summary>
+    /// Like <see cref="Spawn"/>, but placed before it is shown, so it plays once, where it belongs, and draws the same
+    /// chances a fresh copy would (a race replays the same with or without the pool).
+    /// </summary>
+    public static GameObject SpawnPlaced(GameWorld world, GameObject template, Vec3 position, float seconds)
+    {
+        var name = PoolName(world, template);
+        var effect = world.Pools.SpawnAt(name, position, Quat.Identity);
+        var pooled = effect.GetComponent<PooledEffect>() ?? effect.AddComponent<PooledEffect>();
+        pooled.poolName = name;
+        pooled.Invoke(nameof(Park), seconds);
+        return effect;
+    }
+
     /// <summary>Puts the effect back in its pool; called by itself when its time is up.</summary>
     public void Park() => World.Pools.Despawn(poolName, GameObject);
+
+    private static string PoolName(GameWorld world, GameObject template)
+    {
+        if (!PoolNames.TryGetValue(template, out var name))
+        {
+            name = "Effect/" + PoolNames.Count.ToString(CultureInfo.InvariantCulture) + "/" + template.Name;
+            PoolNames.Add(template, name);
+        }
+        if (!world.Pools.Has(name)) world.Pools.Register(name, template);
+        return name;
+    }
 
     private static void Replay(Transform t)
     {

@@ -65,10 +65,20 @@ public static class CarCatalogFile
         for (var i = 0; i < rivalEntries.Count; i++) rivals.Add(ParseDesign(rivalEntries[i], i < players.Count ? players[i] : null));
 
         var outgrown = root.Object("outgrown");
-        return new CarCatalog(players, rivals, outgrown.Color("grey"), outgrown.Float("mix", 0f, 1f));
+        var catalog = new CarCatalog(players, rivals, outgrown.Color("grey"), outgrown.Float("mix", 0f, 1f));
+        outgrown.RefuseUnknown();
+        root.RefuseUnknown();
+        return catalog;
     }
 
-    private static CarDesign ParseDesign(JsonFields f, CarDesign? like) => new(
+    private static CarDesign ParseDesign(JsonFields f, CarDesign? like)
+    {
+        var design = Design(f, like);
+        f.RefuseUnknown();
+        return design;
+    }
+
+    private static CarDesign Design(JsonFields f, CarDesign? like) => new(
         f.Text("name"),
         f.Color("body"),
         f.Color("accent"),

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Roadstack.Engine.Storage;
 
 namespace Roadstack.Game.Content;
 
@@ -11,15 +11,38 @@ public static class ContentFiles
     public const string OverrideVariable = "ROADSTACK_CONTENT_DIR";
 
     /// <summary>Names of every designer data file the game loads.</summary>
-    public static readonly List<string> All = new() { GameDataFile.FileName, TrafficDataFile.FileName, CarCatalogFile.FileName };
+    public static readonly List<string> All = new() { GameDataFile.FileName, TrafficDataFile.FileName, CarCatalogFile.FileName, PowerUpsFile.FileName, SpecialLevelsDataFile.FileName, AdsDataFile.FileName };
 
-    public static string Read(string fileName)
+    /// <summary>
+    /// The text of <paramref name="fileName"/>: from the override folder when it holds that file, else built in. An
+    /// override that names no folder, and a file there that is a folder, a pipe or unreadable, raise
+    /// <see cref="ContentException"/>; a designer must never be left playing the built-in data unawares.
+    /// </summary>
+    public static string Read(string fileName) => Read(fileName, Environment.GetEnvironmentVariable(OverrideVariable));
+
+    /// <summary>As <see cref="Read(string)"/>, with the override folder given rather than read from the environment.</summary>
+    public static string Read(string fileName, string? dir)
     {
-        var dir = Environment.GetEnvironmentVariable(OverrideVariable);
         if (!string.IsNullOrEmpty(dir))
         {
+            if (File.Exists(dir) && !Directory.Exists(dir))
+                throw new ContentException(dir, "(folder)", $"is a file; {OverrideVariable} must name a folder of designer files");
+            if (!Directory.Exists(dir))
+                throw new ContentException(dir, "(folder)", $"does not exist; {OverrideVariable} must name a folder of designer files");
             var path = System.IO.Path.Combine(dir, fileName);
-            if (File.Exists(path)) return File.ReadAllText(path);
+            if (FileKind.NotRegular(path) is string kind)
+                throw new ContentException(fileName, "(file)", $"{kind} ({path}); a designer file must be a regular file");
+            if (File.Exists(path))
+            {
+                try
+                {
+                    return File.ReadAllText(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new ContentException(fileName, "(file)", $"cannot be read ({path}): {e.Message}");
+                }
+            }
         }
         var assembly = typeof(ContentFiles).Assembly;
         using var stream = assembly.GetManifestResourceStream("content/" + fileName)

@@ -8,9 +8,10 @@ public sealed class GameContent
 {
     private static readonly Lazy<GameContent> Shared = new(Load);
 
-    private GameContent(Core.DataInstaller data, Level.LevelTemplates level, Cars.CarTemplates cars)
+    private GameContent(Core.DataInstaller data, Level.LevelTemplates level, Cars.CarTemplates cars, Services.AdsConfig ads)
     {
         Data = data;
+        Ads = ads;
         Level = level;
         Cars = cars;
     }
@@ -19,6 +20,9 @@ public sealed class GameContent
     public static GameContent Default => Shared.Value;
 
     public Core.DataInstaller Data { get; }
+
+    /// <summary>The advertising account and the house-advert network's tuning.</summary>
+    public Services.AdsConfig Ads { get; }
 
     /// <summary>Road, scenery, pickups and traffic data.</summary>
     public Level.LevelTemplates Level { get; }
@@ -32,6 +36,7 @@ public sealed class GameContent
         var data = GameDataFile.Parse(ContentFiles.Read(GameDataFile.FileName));
         var cars = Roadstack.Game.Cars.CarTemplates.Build(data);
         var level = Roadstack.Game.Level.LevelTemplates.Build(data);
-        return new GameContent(data, level, cars);
+        var ads = AdsDataFile.Parse(ContentFiles.Read(AdsDataFile.FileName));
+        return new GameContent(data, level, cars, ads);
     }
 }

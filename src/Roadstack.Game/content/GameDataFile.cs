@@ -14,6 +14,12 @@ public static class GameDataFile
     /// <summary>Fewest rival names: every rival of a level needs its own.</summary>
     public const int MinNicknames = 10;
 
+    /// <summary>
+    /// Most road segments a level can have: 40 000 units of road, along which 32-bit positions still move in
+    /// steps finer than a millimetre a frame and the segments laid all stay in memory.
+    /// </summary>
+    public const int MaxRoads = 1000;
+
     public static DataInstaller Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -22,19 +28,66 @@ public static class GameDataFile
             test = root.Bool("test", fallback: false),
             pattern = root.Int("pattern", min: 0, fallback: 0),
             nicknames = root.TextList("nicknames", MinNicknames),
-            firstLevelRoads = root.Int("firstLevelRoads", min: 1),
-            bonusLevelRoads = root.Int("bonusLevelRoads", min: 1),
-            otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1),
-            otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1),
+            firstLevelRoads = root.Int("firstLevelRoads", min: 1, max: MaxRoads),
+            bonusLevelRoads = root.Int("bonusLevelRoads", min: 1, max: MaxRoads),
+            otherLevelRoadsMin = root.Int("otherLevelRoadsMin", min: 1, max: MaxRoads),
+            otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1, max: MaxRoads),
+            chestCoins = PositiveAmounts(root, "chestCoins"),
         };
+        CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
         if (data.otherLevelRoadsMax < data.otherLevelRoadsMin)
             throw root.Fail("otherLevelRoadsMax", $"must be at least otherLevelRoadsMin ({data.otherLevelRoadsMin})");
 
+        var driving = root.Object("driving");
+        data.playerSpeed = driving.Float("speed", 1f, 200f);
+        data.speedPerUpdate = driving.Float("speedPerUpdate", 0f, 50f, fallback: 2f);
+        data.slowSpeedPerLevel = driving.Float("slowSpeedPerLevel", 0f, 10f, fallback: 1f);
+        data.minSpeed = driving.Float("minSpeed", 0.1f, 50f, fallback: 1f);
+        // The floor only keeps a slowed car moving; at or above the base speed it would cancel every slow-down.
+        if (data.minSpeed >= data.playerSpeed / 3f)
+            throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");
+        driving.RefuseUnknown();
+
         foreach (var scheme in root.Objects("colorLevelPatterns", minCount: 1)) data.ColorLevelPatterns.Add(ParsePattern(scheme));
         if (data.test && data.pattern >= data.ColorLevelPatterns.Count)
             throw root.Fail("pattern", $"must index one of the {data.ColorLevelPatterns.Count} colour schemes when test is set");
+        root.RefuseUnknown();
         return data;
+    }
+
+    /// <summary>Longest name a tag shows; longer ones crowd the road at race distance.</summary>
+    public const int MaxNicknameLength = 16;
+
+    // A name is worn by one rival a level, so the list must not repeat one; '<' would start a picture tag in the label.
+    private static void CheckNicknames(JsonFields root, List<string> names)
+    {
+        var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var name = names[i];
+            var field = $"nicknames[{i}]";
+            if (name.Length > MaxNicknameLength) throw root.Fail(field, $"must be at most {MaxNicknameLength} characters");
+            if (name.Contains('<', StringComparison.Ordinal)) throw root.Fail(field, "must not contain '<'");
+            if (name != name.Trim()) throw root.Fail(field, "must not start or end with a space");
+            if (!seen.Add(name)) throw root.Fail(field, $"repeats the name \"{name}\"");
+        }
+    }
+
+    // A chest always pays something, so every amount is a positive whole number, and there is at least one.
+    private static List<int> PositiveAmounts(JsonFields root, string field)
+    {
+        var value = root.Get(field);
+        if (value.ValueKind != System.Text.Json.JsonValueKind.Array) throw root.Fail(field, "must be a list");
+        var amounts = new List<int>();
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != System.Text.Json.JsonValueKind.Number || !item.TryGetInt32(out var n) || n < 1)
+                throw root.Fail($"{field}[{amounts.Count}]", "must be a whole number of at least 1");
+            amounts.Add(n);
+        }
+        if (amounts.Count == 0) throw root.Fail(field, "needs at least 1 entry");
+        return amounts;
     }
 
     private static ColorPattern ParsePattern(JsonFields f)
@@ -49,8 +102,9 @@ public static class GameDataFile
             if (at < last) throw stop.Fail("at", "stops must be in rising order");
             last = at;
             stops.Add(new GradientStop(at, stop.Color("color")));
+            stop.RefuseUnknown();
         }
-        return new ColorPattern
+        var pattern = new ColorPattern
         {
             Name = name,
             TreeTop = M("treeTop"),
@@ -67,5 +121,7 @@ public static class GameDataFile
             RoadOut3 = M("roadOut3"),
             ProgressBarColor = f.Color("progressBarColor"),
         };
+        f.RefuseUnknown();
+        return pattern;
     }
 }

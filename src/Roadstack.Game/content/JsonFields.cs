@@ -5,18 +5,28 @@ namespace Roadstack.Game.Content;
 
 /// <summary>
 /// Reads one JSON object of designer data field by field, checking each value and naming the file and the field
-/// path in every complaint.
+/// path in every complaint. A key written twice is refused at once; a key nobody asked for, once the reader calls
+/// <see cref="RefuseUnknown"/>: both are typos a designer needs to see, not values to drop.
 /// </summary>
 public readonly struct JsonFields
 {
     private readonly JsonElement _element;
+
+    // Every name asked for, present or not: the names this object may hold.
+    private readonly HashSet<string> _known;
 
     public JsonFields(string file, string path, JsonElement element)
     {
         File = file;
         Path = path;
         _element = element;
+        _known = new HashSet<string>(StringComparer.Ordinal);
         if (element.ValueKind != JsonValueKind.Object) throw new ContentException(file, path.Length == 0 ? "(root)" : path, "must be an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!seen.Add(property.Name)) throw new ContentException(file, Name(property.Name), "is written twice; keep one");
+        }
     }
 
     public string File { get; }
@@ -38,16 +48,51 @@ public readonly struct JsonFields
 
     public string Name(string field) => Path.Length == 0 ? field : Path + "." + field;
 
-    public bool Has(string field) => _element.TryGetProperty(field, out _);
+    public bool Has(string field)
+    {
+        _known.Add(field);
+        return _element.TryGetProperty(field, out _);
+    }
 
-    public JsonElement Get(string field) =>
-        _element.TryGetProperty(field, out var value) ? value : throw new ContentException(File, Name(field), "is missing");
+    public JsonElement Get(string field)
+    {
+        _known.Add(field);
+        if (_element.TryGetProperty(field, out var value)) return value;
+        // A missing field is most often a misspelt one: name the typo rather than the gap.
+        foreach (var property in _element.EnumerateObject())
+        {
+            if (!_known.Contains(property.Name) && Distance(property.Name.ToLowerInvariant(), field.ToLowerInvariant()) <= 2)
+                throw new ContentException(File, Name(property.Name), $"is not a known field; did you mean \"{field}\"?");
+        }
+        throw new ContentException(File, Name(field), "is missing");
+    }
+
+    /// <summary>Refuses any key of this object that was never asked for, naming the nearest known one. Call after reading it.</summary>
+    public void RefuseUnknown()
+    {
+        foreach (var property in _element.EnumerateObject())
+        {
+            if (_known.Contains(property.Name)) continue;
+            var nearest = Nearest(property.Name, _known);
+            throw new ContentException(File, Name(property.Name),
+                nearest is null ? "is not a known field" : $"is not a known field; did you mean \"{nearest}\"?");
+        }
+    }
 
     public int Int(string field, int min = int.MinValue, int max = int.MaxValue, int? fallback = null)
     {
         if (fallback is int f && !Has(field)) return f;
         var value = Get(field);
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n)) throw new ContentException(File, Name(field), "must be a whole number");
+        if (value.ValueKind != JsonValueKind.Number) throw new ContentException(File, Name(field), "must be a whole number");
+        if (!value.TryGetInt32(out var n))
+        {
+            // A whole number too big for the game is out of range, not "not a whole number".
+            var d = value.GetDouble();
+            if (Math.Floor(d) != d) throw new ContentException(File, Name(field), "must be a whole number");
+            throw new ContentException(File, Name(field), min == int.MinValue && max == int.MaxValue
+                ? $"must be between {int.MinValue} and {int.MaxValue}"
+                : RangeRule(min, max));
+        }
         if (n < min || n > max) throw new ContentException(File, Name(field), RangeRule(min, max));
         return n;
     }
@@ -122,6 +167,41 @@ public readonly struct JsonFields
     public JsonFields Object(string field) => new(File, Name(field), Get(field));
 
     public ContentException Fail(string field, string rule) => new(File, Name(field), rule);
+
+    private static string? Nearest(string name, HashSet<string> known)
+    {
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var candidate in known)
+        {
+            var distance = Distance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
+            if (distance < bestDistance || (distance == bestDistance && string.CompareOrdinal(candidate, best) < 0))
+            {
+                bestDistance = distance;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    // Edits (insert, delete, replace) from one name to the other.
+    private static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) row[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
 
     private static string RangeRule(int min, int max) =>
         min == int.MinValue ? $"must be at most {max}" : max == int.MaxValue ? $"must be at least {min}" : $"must be between {min} and {max}";

@@ -10,14 +10,17 @@ public static class TrafficDataFile
 {
     public const string FileName = "traffic.json";
 
-    /// <summary>Rivals start on a fixed list of four start places.</summary>
-    public const int MaxStartRivals = 4;
-
     /// <summary>The place displays count a field of eleven: the player and at most ten rivals a level.</summary>
     public const int MaxRivalsPerLevel = 10;
 
-    /// <summary>Rivals the odd traffic rows 1 to 15 add on a level long enough to reach them.</summary>
-    public const int RowRivals = 8;
+    /// <summary>Rivals start on a fixed list of start places.</summary>
+    public static int MaxStartRivals => CarInstantiator.StartPlaces.Length;
+
+    /// <summary>Rivals the odd traffic rows add on a level long enough to reach the last rival row.</summary>
+    public static int RowRivals => (CarsSpawner.LastRivalRow + 1) / 2;
+
+    /// <summary>Rivals that may line up at the start: as many as there are start places and the field has room for.</summary>
+    public static int StartRivalsAllowed => Math.Min(MaxStartRivals, MaxRivalsPerLevel - RowRivals);
 
     public static TrafficData Parse(string json, string file = FileName)
     {
@@ -26,19 +29,20 @@ public static class TrafficDataFile
         {
             MergeCars = root.Int("mergeCars", min: 0),
             NonMergCars = root.Int("nonMergCars", min: 0),
-            EnemiesCars = root.Int("enemiesCars", min: 0, max: MaxStartRivals),
+            EnemiesCars = root.Int("enemiesCars", min: 0),
             NloCarPercentPerLevel = root.Float("nloCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
             FlyCarPercentPerLevel = root.Float("flyCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
         };
 
         // Every car and the key take a lane of their own, and a row has five.
-        var sum = installer.MergeCars + installer.NonMergCars;
+        // Summed wide, so two huge counts cannot wrap round to a small one.
+        var sum = (long)installer.MergeCars + installer.NonMergCars;
         if (sum > 5)
             throw root.Fail("mergeCars", $"mergeCars + nonMergCars is {sum} and must be at most 5: the start row holds both");
         if (sum > 4)
             throw root.Fail("mergeCars", $"mergeCars + nonMergCars is {sum} and must be at most 4: a merge row can also carry the key");
-        if (installer.EnemiesCars + RowRivals > MaxRivalsPerLevel)
-            throw root.Fail("enemiesCars", $"is {installer.EnemiesCars} and must be at most {MaxRivalsPerLevel - RowRivals}: with the {RowRivals} rivals of the odd rows a level would field more than {MaxRivalsPerLevel}, and the place display counts eleven racers");
+        if (installer.EnemiesCars > StartRivalsAllowed)
+            throw root.Fail("enemiesCars", $"is {installer.EnemiesCars} and must be between 0 and {StartRivalsAllowed}: there are {MaxStartRivals} start places, and with the {RowRivals} rivals of the odd rows a level may field at most {MaxRivalsPerLevel}, since the place display counts eleven racers");
         if (installer.NonMergCars > 3)
             throw root.Fail("nonMergCars", $"is {installer.NonMergCars} and must be at most 3: the rival, saucer, winged car and key rows add two more");
 
@@ -49,14 +53,20 @@ public static class TrafficDataFile
         var max = obstacles.Float("maxChance", 0f, 1f);
         if (max < chance) throw obstacles.Fail("maxChance", $"must be at least chance ({chance})");
 
-        return new TrafficData
+        var traffic = new TrafficData
         {
             Installer = installer,
+            RivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: 23f),
             OffsetSpawn = coins.Float("offsetSpawn", 0f, 20f),
             CoinRotation = new Vec3(rotation.Float("x", -360f, 360f), rotation.Float("y", -360f, 360f), rotation.Float("z", -360f, 360f)),
             ObstacleChance = chance,
             ObstacleChancePerLevel = obstacles.Float("chancePerLevel", 0f, 1f),
             ObstacleChanceMax = max,
         };
+        rotation.RefuseUnknown();
+        coins.RefuseUnknown();
+        obstacles.RefuseUnknown();
+        root.RefuseUnknown();
+        return traffic;
     }
 }

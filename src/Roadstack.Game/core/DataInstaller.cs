@@ -2,7 +2,8 @@ using Roadstack.Engine.Scene;
 
 namespace Roadstack.Game.Core;
 
-/// <summary>The designer's game data: colour schemes, car models per car level, rival names and road counts.</summary>
+/// <summary>The designer's game data: colour schemes, car models per car level, rival names, road counts and the
+/// player car's speeds.</summary>
 public sealed class DataInstaller
 {
     public bool test;
@@ -16,4 +17,19 @@ public sealed class DataInstaller
     public int bonusLevelRoads;
     public int otherLevelRoadsMin;
     public int otherLevelRoadsMax;
+
+    /// <summary>The player's car: base speed, units per second.</summary>
+    public float playerSpeed = 22f;
+
+    /// <summary>Speed added per speed-upgrade level.</summary>
+    public float speedPerUpdate = 2f;
+
+    /// <summary>Speed taken off per level number.</summary>
+    public float slowSpeedPerLevel = 1f;
+
+    /// <summary>Lowest speed: keeps a divided speed above zero, never props up a slow-down.</summary>
+    public float minSpeed = 1f;
+
+    /// <summary>The coin amounts a chest in the chest room can hold; each chest draws one.</summary>
+    public List<int> chestCoins = new();
 }

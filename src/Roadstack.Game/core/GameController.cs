@@ -1,7 +1,9 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Economy;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Game.Core;
 
@@ -20,6 +22,7 @@ public sealed class GameController : Component
     public RoadSpawner roads = null!;
     public LevelManager levelManager = null!;
     public CoinsManager coinsManager = null!;
+    public HatsManager hatsManager = null!;
     public string[] positiveEmodjiSprites = Array.Empty<string>();
     public float time;
     public bool start;
@@ -50,6 +53,13 @@ public sealed class GameController : Component
         var sky = World.Render.MainCamera?.Sky;
         sky?.SetStops(pattern.Gradient);
         nicks = new List<string>(data.nicknames);
+
+        // The first level of a run opens without an advert; every later start, replays included, asks for one.
+        if (AdsManager.In(World) is { } ads)
+        {
+            if (ads.firstLaunch) ads.Interstitial.Show();
+            else ads.firstLaunch = true;
+        }
     }
 
     protected override void Update()

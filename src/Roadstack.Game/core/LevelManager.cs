@@ -11,6 +11,9 @@ public sealed class LevelManager : Component
     /// <summary>Scene index of the game scene.</summary>
     public const int GameScene = 0;
 
+    /// <summary>The highest level number: the level shown to the player (number + 1) still fits in the counter.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
     public float slowSpeedPerLevel = 1f;
     public float minSpeed = 1f;
     public bool WinLastLevel;
@@ -28,6 +31,8 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
+        StoredCounters.BringIntoRange(World, CurrentLevel, 0, MaxLevel);
+        StoredCounters.BringIntoRange(World, CurrentKills, 0, int.MaxValue);
         if (OverrideCurrentLevel != -1) CurrentLevel.Value = OverrideCurrentLevel;
     }
 
@@ -40,7 +45,8 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>The next level when <paramref name="next"/>, otherwise the same level again.</summary>
-    public void OpenLevel(bool next) => OpenLevel(next ? CurrentLevel.Value + 1 : CurrentLevel.Value);
+    /// <remarks>Past the highest level, the next level is that level again.</remarks>
+    public void OpenLevel(bool next) => OpenLevel(next && CurrentLevel.Value < MaxLevel ? CurrentLevel.Value + 1 : CurrentLevel.Value);
 
     /// <summary>Every fifth level (4, 9, 14, …) is a bonus level, or every level when forced.</summary>
     public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % 5 == 0;

@@ -3,6 +3,7 @@ using Roadstack.Game.Camera;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Economy;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -25,17 +26,29 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Makes every level a bonus level.</summary>
     public bool AlwaysBonusLevel { get; set; }
 
+    /// <summary>How the house-advert network answers.</summary>
+    public AdsMode AdsMode { get; set; } = AdsMode.Fill;
+
+    /// <summary>The advertising set-up to use instead of the designer file's.</summary>
+    public AdsConfig? Ads { get; set; }
+
+    /// <summary>Makes the advert service in place of the house network, given the coordinator's object.</summary>
+    public Func<GameObject, IAdsSdk>? AdsSdk { get; set; }
+
     public void Build(GameWorld world, int sceneIndex)
     {
         var hub = world.CreateObject("GameController");
         var controller = hub.AddComponent<GameController>();
         var levelManager = hub.AddComponent<LevelManager>();
-        // Later levels start a little slower, but never so slow that a road outlasts a minute.
-        levelManager.slowSpeedPerLevel = 0.25f;
-        levelManager.minSpeed = 18f;
+        levelManager.slowSpeedPerLevel = _content.Data.slowSpeedPerLevel;
+        levelManager.minSpeed = _content.Data.minSpeed;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         var coins = hub.AddComponent<CoinsManager>();
+        // The collection loads as it is added, so it gets its hats first.
+        var hats = new HatsManager { allHats = HatTemplates.All.ToArray() };
+        hub.AddComponent(hats);
+        controller.hatsManager = hats;
         controller.data = _content.Data;
         controller.levelManager = levelManager;
         controller.coinsManager = coins;
@@ -44,6 +57,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         // The reporter lives for the whole run: the first load's copy stays, later copies remove themselves.
         world.CreateObject("AnalyticManager").AddComponent<AnalyticManager>();
         world.CreateObject("RunTally").AddComponent<RunTally>();
+        CreateAds(world);
 
         var scene = new SceneParts(world, _content, controller);
         CameraSetup.Create(scene);
@@ -52,5 +66,31 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         controller.roads = RoadSetup.Create(scene);
         TrafficSetup.Create(scene);
         UiSetup.CreateMenus(scene, canvas);
+    }
+
+    // Like the reporter, the coordinator of the first load stays for the run; a later copy removes itself unused.
+    private void CreateAds(GameWorld world)
+    {
+        var config = Ads ?? _content.Ads;
+        var go = world.CreateObject("AdsManager");
+        IAdsSdk sdk;
+        if (AdsSdk is { } make) sdk = make(go);
+        else
+        {
+            var network = go.AddComponent<HouseAdNetwork>();
+            network.config = config;
+            network.mode = AdsMode;
+            sdk = network;
+        }
+        var manager = go.AddComponent<AdsManager>();
+        manager.sdk = sdk;
+        manager.sdkKey = config.SdkKey;
+        manager.Interstitial = go.AddComponent<Interstitial>();
+        manager.Interstitial.interstitialAdUnitId = config.InterstitialAdUnitId;
+        manager.Rewarded = go.AddComponent<Rewarded>();
+        manager.Rewarded.rewardedAdUnitId = config.RewardedAdUnitId;
+        manager.Banner = go.AddComponent<Banner>();
+        manager.Banner.bannerAdUnitId = config.BannerAdUnitId;
+        manager.Banner.height = config.BannerHeight;
     }
 }

@@ -5,13 +5,17 @@ namespace Roadstack.Game.Core;
 /// <summary>
 /// A value bound to one settings-store key: read lazily on first access (which notifies the subscribers once), and
 /// written through on every assignment after the subscribers have run. Int, float and text go to the store; any
-/// other type lives in memory only.
+/// other type lives in memory only. Text with no entry (or an entry of another type) reads as the default, none
+/// included; storing none removes the entry.
 /// </summary>
 public sealed class PrefsValue<T>
 {
     private readonly ISettingsStore store;
     private readonly string key;
     private readonly T defaultValue;
+    // Answered by the store only when it holds no text under the key: no stored text can be this very instance.
+    private static readonly string NoText = new('\0', 1);
+
     private readonly ValueObservable<T> _value;
     private bool isLoaded;
 
@@ -53,7 +57,11 @@ public sealed class PrefsValue<T>
     {
         if (typeof(T) == typeof(int)) return (T)(object)store.GetInt(key, (int)(object)defaultValue!);
         if (typeof(T) == typeof(float)) return (T)(object)store.GetFloat(key, (float)(object)defaultValue!);
-        if (typeof(T) == typeof(string)) return (T)(object)store.GetString(key, (string?)(object?)defaultValue ?? "");
+        if (typeof(T) == typeof(string))
+        {
+            var text = store.GetString(key, NoText);
+            return ReferenceEquals(text, NoText) ? defaultValue : (T)(object)text;
+        }
         return _value.Value;
     }
 
@@ -61,6 +69,10 @@ public sealed class PrefsValue<T>
     {
         if (typeof(T) == typeof(int)) store.SetInt(key, (int)(object)value!);
         else if (typeof(T) == typeof(float)) store.SetFloat(key, (float)(object)value!);
-        else if (typeof(T) == typeof(string) && value is string text) store.SetString(key, text);
+        else if (typeof(T) == typeof(string))
+        {
+            if (value is string text) store.SetString(key, text);
+            else store.DeleteKey(key);
+        }
     }
 }

@@ -3,8 +3,9 @@ using Roadstack.Engine.Scene;
 namespace Roadstack.Game.Core;
 
 /// <summary>
-/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock. It
-/// lives across scene loads like the analytics reporter; later copies remove themselves.
+/// What this run of the app has played: levels finished, levels won, the last place and the last level's clock,
+/// what the power-ups and hazards did and the coins caught in the bucket. It lives across scene loads like the
+/// analytics reporter; later copies remove themselves.
 /// </summary>
 public sealed class RunTally : Component
 {
@@ -22,6 +23,20 @@ public sealed class RunTally : Component
     /// <summary>Seconds of racing in the last finished level.</summary>
     public float LastLevelTime { get; private set; }
 
+    /// <summary>Cars the flying saucer beamed up.</summary>
+    public int SaucerTaken { get; private set; }
+
+    /// <summary>Flights on the wings.</summary>
+    public int Flights { get; private set; }
+
+    /// <summary>Pits, puddles and walls that slowed the player's car; those a boost carried it through do not count.</summary>
+    public int HazardHits { get; private set; }
+    /// <summary>Coins the bucket caught on bonus levels.</summary>
+    public int BucketCoins { get; private set; }
+
+    /// <summary>Times the game was paused, by the player or by the window being left.</summary>
+    public int Pauses { get; private set; }
+
     /// <summary>The live tally of <paramref name="world"/>, or null.</summary>
     public static RunTally? In(GameWorld world) =>
         _instance is { IsDestroyed: false } live && live.World == world ? live : null;
@@ -34,6 +49,16 @@ public sealed class RunTally : Component
         LastPlace = place;
         LastLevelTime = seconds;
     }
+
+    public void CountSaucerTaken() => SaucerTaken++;
+
+    public void CountFlight() => Flights++;
+
+    public void CountHazardHit() => HazardHits++;
+
+    public void CountPause() => Pauses++;
+    /// <summary>Counts a coin caught in the bucket.</summary>
+    public void CountBucketCoin() => BucketCoins++;
 
     protected override void Awake()
     {

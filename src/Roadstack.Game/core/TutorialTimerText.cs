@@ -2,6 +2,7 @@ using System.Collections;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Cars;
 
 namespace Roadstack.Game.Core;
@@ -21,6 +22,7 @@ public sealed class TutorialTimerText : Component
     protected override void Start()
     {
         text = GetComponent<UiText>();
+        GameAudio.Play(World, SoundBank.Beep);
         StartSequence(Countdown());
     }
 
@@ -28,10 +30,13 @@ public sealed class TutorialTimerText : Component
     {
         yield return Wait.Seconds(0.9f);
         if (text is not null) text.Text = "2";
+        GameAudio.Play(World, SoundBank.Beep);
         yield return Wait.Seconds(1f);
         if (text is not null) text.Text = "1";
+        GameAudio.Play(World, SoundBank.Beep);
         yield return Wait.Seconds(1f);
         if (text is not null) text.Enabled = false;
+        GameAudio.Play(World, SoundBank.Go);
         tutorialObject?.SetActive(false);
         var controller = GameController.Live!;
         controller.start = true;

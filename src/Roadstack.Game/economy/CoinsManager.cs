@@ -46,13 +46,23 @@ public sealed class CoinsManager : Component
     public bool DurabilityBoughtByAds => durabilityBoughtByAds;
 
     /// <summary>
-    /// Raised with the placement name when a purchase the coins do not cover turns into an advert offer. The rewarded
-    /// placement answers it; its reward comes back through <see cref="WatchedAdsSpeed"/> or <see cref="WatchedAdsDurability"/>.
+    /// Raised with the placement name when a purchase the coins do not cover turns into an advert offer, just before
+    /// the rewarded placement is asked to show it.
     /// </summary>
     public event Action<string>? AdvertOffered;
 
+    /// <summary>The highest speed upgrade level: the price of the next one still fits in the wallet.</summary>
+    public int MaxSpeedLevel => MaxUpgradeLevel(SpeedStartPrice);
+
+    /// <summary>The highest durability upgrade level: the price of the next one still fits in the wallet.</summary>
+    public int MaxDurabilityLevel => MaxUpgradeLevel(DurabilityStartPrice);
+
     protected override void Awake()
     {
+        StoredCounters.BringIntoRange(World, CoinsCount, 0, int.MaxValue);
+        StoredCounters.BringIntoRange(World, KeysCount, 0, int.MaxValue);
+        StoredCounters.BringIntoRange(World, SpeedUpdateLevel, 0, MaxSpeedLevel);
+        StoredCounters.BringIntoRange(World, DurabilityUpdateLevel, 0, MaxDurabilityLevel);
         if (OverrideSpeedLevel != -1) SpeedUpdateLevel.Value = OverrideSpeedLevel;
         if (OverrideDurabilityLevel != -1) DurabilityUpdateLevel.Value = OverrideDurabilityLevel;
         if (OverrideKeysCount != -1) KeysCount.Value = OverrideKeysCount;
@@ -71,6 +81,7 @@ public sealed class CoinsManager : Component
     /// </summary>
     public void BuySpeed()
     {
+        if (SpeedUpdateLevel.Value >= MaxSpeedLevel) return;
         if (TryPay(GetSpeedPrice()))
         {
             SpeedUpdateLevel.Value += 1;
@@ -83,6 +94,7 @@ public sealed class CoinsManager : Component
     /// <summary>The durability twin of <see cref="BuySpeed"/>.</summary>
     public void BuyDurability()
     {
+        if (DurabilityUpdateLevel.Value >= MaxDurabilityLevel) return;
         if (TryPay(GetDurabilityPrice()))
         {
             DurabilityUpdateLevel.Value += 1;
@@ -96,14 +108,14 @@ public sealed class CoinsManager : Component
     public void WatchedAdsSpeed()
     {
         speedBoughtByAds = true;
-        SpeedUpdateLevel.Value += 1;
+        if (SpeedUpdateLevel.Value < MaxSpeedLevel) SpeedUpdateLevel.Value += 1;
     }
 
     /// <summary>The durability advert was watched: one free durability upgrade, the only one for an advert in this level.</summary>
     public void WatchedAdsDurability()
     {
         durabilityBoughtByAds = true;
-        DurabilityUpdateLevel.Value += 1;
+        if (DurabilityUpdateLevel.Value < MaxDurabilityLevel) DurabilityUpdateLevel.Value += 1;
     }
 
     /// <summary>
@@ -114,8 +126,12 @@ public sealed class CoinsManager : Component
     public void AddCoins(int amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
-        CoinsCount.Value += amount;
+        // A full wallet stays full rather than wrapping to a debt.
+        CoinsCount.Value = StoredCounters.AddSaturated(CoinsCount.Value, amount);
     }
+
+    /// <summary>Adds one key; a full key count stays full.</summary>
+    public void AddKey() => KeysCount.Value = StoredCounters.AddSaturated(KeysCount.Value, 1);
 
     /// <summary>
     /// What the player's speed is divided by for the second after hitting an obstacle car at durability level
@@ -136,6 +152,16 @@ public sealed class CoinsManager : Component
         return true;
     }
 
-    // The rewarded placement is not in the game yet; until it answers, an offer leaves the wallet as it is.
-    private void OfferAdvert(string placement) => AdvertOffered?.Invoke(placement);
+    private int MaxUpgradeLevel(int startPrice) =>
+        UpPricePerLevel <= 0 ? int.MaxValue : (int)Math.Min(int.MaxValue, ((long)int.MaxValue - startPrice) / UpPricePerLevel);
+
+    // The reward comes back through WatchedAdsSpeed or WatchedAdsDurability; the flag is set even when no advert showed.
+    private void OfferAdvert(string placement)
+    {
+        AdvertOffered?.Invoke(placement);
+        if (Services.AdsManager.In(World)?.Rewarded is not { } rewarded) return;
+        rewarded.Show(placement);
+        if (placement == SpeedAdsPlacement) rewarded.speedUpgrade = true;
+        else rewarded.durabilityUpgrade = true;
+    }
 }

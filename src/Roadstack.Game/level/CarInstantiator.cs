@@ -20,16 +20,19 @@ public sealed class CarInstantiator
     }
 
     /// <summary>Indexes taken in turn from the shrinking list of rival start places: (−3, 20), (3, 30), (−3, 40), (3, 50).</summary>
-    public readonly int[] spawnBotPosition = { 1, 7, 9, 15 };
+    /// <summary>Indexes into the rivals' start positions, taken in turn: the one list of start places.</summary>
+    public static readonly int[] StartPlaces = { 1, 7, 9, 15 };
+
+    public readonly int[] spawnBotPosition = (int[])StartPlaces.Clone();
     public readonly ValueObservable<bool> isStarted;
     private readonly List<GameObject> _listOfMerCars = new();
     private readonly List<GameObject> _listOfNoNMerCars = new();
     private readonly List<GameObject> _listOfEnemyCars = new();
     public readonly LevelMergeCarsController? mergeCars;
     private readonly GameWorld _world;
-    private readonly GameObject? _player;
+    private readonly Player? _player;
 
-    public CarInstantiator(GameWorld world, ValueObservable<bool> isStarted, LevelMergeCarsController? mergeCars, GameObject? player)
+    public CarInstantiator(GameWorld world, ValueObservable<bool> isStarted, LevelMergeCarsController? mergeCars, Player? player)
     {
         _world = world;
         this.isStarted = isStarted;
@@ -61,7 +64,7 @@ public sealed class CarInstantiator
             {
                 // Set before the car's first frame, when it dresses itself in the model of its level.
                 var merge = car.GetComponent<CarMergeSystem>();
-                if (merge is not null) merge.Level = PlayerCar.Level(_player) + 1;
+                if (merge is not null) merge.Level = Player.LevelOf(_player) + 1;
             }
             if (isStarted.Value) CarDriving.Start(car);
             list.Add(car);

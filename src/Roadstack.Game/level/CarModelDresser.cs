@@ -6,8 +6,8 @@ namespace Roadstack.Game.Level;
 
 /// <summary>
 /// Puts the car-level model from the game data under a traffic car's model holder before its first frame, once
-/// the level is known, and hides the stand-in look the template carries. Without models in the data the stand-in
-/// stays.
+/// the level is known, and hides the stand-in look the template carries. Plain traffic has no car level and wears
+/// a body drawn from the whole list. Without models in the data the stand-in stays.
 /// </summary>
 public sealed class CarModelDresser : Component
 {
@@ -42,8 +42,10 @@ public sealed class CarModelDresser : Component
             _ => data.playerCars,
         };
         if (list.Count == 0) return;
-        var level = GetComponent<CarMergeSystem>()?.Level ?? 0;
-        var index = Math.Clamp(models == ModelList.NonMerge ? level - 1 : level, 0, list.Count - 1);
+        var merge = GetComponent<CarMergeSystem>();
+        var index = merge is not null
+            ? Math.Clamp(models == ModelList.NonMerge ? merge.Level - 1 : merge.Level, 0, list.Count - 1)
+            : models == ModelList.NonMerge ? World.Random.Range(0, list.Count) : 0;
         Model = World.Instantiate(list[index], holder);
         if (GameObject.IsAlive(standIn)) standIn!.SetActive(false);
     }

@@ -14,7 +14,10 @@ public sealed class CarPositionsSpawner
         BOT_POSITIONS = 1,
     }
 
-    public readonly int[] spawnXPoints = { -6, -3, 0, 3, 6 };
+    /// <summary>The x of the five lanes; the one place the lanes are written down.</summary>
+    public static readonly int[] LaneX = { -6, -3, 0, 3, 6 };
+
+    public readonly int[] spawnXPoints = (int[])LaneX.Clone();
     public readonly GameObject origin;
     private readonly List<Vec3> positions = new(5);
     private readonly List<Vec3> spawnBotPositions = new(20);

@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
@@ -32,7 +33,7 @@ public sealed class CarsSpawner : Component, ICarSpawner
     public int keyIteration;
     public LevelCoinSpawner? coinSpawner;
     private RoadSpawner? _roads;
-    private GameObject? _player;
+    private Player? _player;
 
     /// <summary>Creates and tracks the cars; made before the first frame.</summary>
     public CarInstantiator? Instantiator { get; private set; }
@@ -53,7 +54,7 @@ public sealed class CarsSpawner : Component, ICarSpawner
             ? parent.GameObject.GetComponentInChildren<LevelCoinSpawner>()
             : GetComponentInChildren<LevelCoinSpawner>();
         _roads = controller.roads;
-        _player = PlayerCar.Find(World);
+        _player = Player.Live;
 
         positionsSpawner = new CarPositionsSpawner(GameObject);
         Instantiator = new CarInstantiator(World, isStarted, mergeCars, _player);
@@ -90,7 +91,7 @@ public sealed class CarsSpawner : Component, ICarSpawner
     protected override void Update()
     {
         if (!isStarted.Value || (_roads is not null && _roads.end)) return;
-        if (!GameObject.IsAlive(_player) || Instantiator is null || positionsSpawner is null) return;
+        if (_player is null || _player.IsDestroyed || Instantiator is null || positionsSpawner is null) return;
         var spawnerZ = Transform.Position.Z;
         if (!(_player!.Transform.Position.Z + zStep > spawnerZ + zDistance)) return;
         LayRow(spawnerZ);
@@ -117,7 +118,7 @@ public sealed class CarsSpawner : Component, ICarSpawner
             cars.InstantiateCars(1, installer.flyCar, CarInstantiator.CarList.NONE, lanes, false, false);
 
         // spawnMerge stays set over rows while the player is above the merge levels.
-        if (PlayerCar.Level(_player) <= MaxMergeLevel && spawnMerge)
+        if (Player.LevelOf(_player) <= MaxMergeLevel && spawnMerge)
         {
             cars.InstantiateCars(installer.MergeCars, installer.mergableCar, CarInstantiator.CarList.MERGE, lanes, false, false);
             spawnMerge = false;

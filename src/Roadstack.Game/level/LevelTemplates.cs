@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
 
@@ -35,13 +36,19 @@ public sealed class LevelTemplates
     /// <summary>The traffic data, its installer filled with the car and key templates.</summary>
     public TrafficData Traffic { get; private init; } = null!;
 
+    /// <summary>The saucer's and the wings' numbers; the player's car takes its wings from them.</summary>
+    public PowerUpTuning PowerUps { get; private init; } = null!;
+    /// <summary>The first level's and the bonus levels' merge cars, the gold car and its coins.</summary>
+    public SpecialLevelTemplates Special { get; private init; } = null!;
+
     /// <summary>Builds the templates and reads the traffic data file. The car models must already be in <paramref name="data"/>.</summary>
     public static LevelTemplates Build(DataInstaller data) =>
         Build(data, TrafficDataFile.Parse(ContentFiles.Read(TrafficDataFile.FileName)));
 
     public static LevelTemplates Build(DataInstaller data, TrafficData traffic)
     {
-        var cars = TrafficTemplates.Build();
+        var powerUps = PowerUpsFile.Parse(ContentFiles.Read(PowerUpsFile.FileName));
+        var cars = TrafficTemplates.Build(powerUps, traffic.RivalSpeed);
         var key = PickupTemplates.Key();
         var installer = traffic.Installer with
         {
@@ -63,6 +70,8 @@ public sealed class LevelTemplates
             Coin = PickupTemplates.Coin(),
             Key = key,
             Traffic = traffic with { Installer = installer },
+            PowerUps = powerUps,
+            Special = SpecialLevelTemplates.Build(SpecialLevelsDataFile.Parse(ContentFiles.Read(SpecialLevelsDataFile.FileName), data)),
         };
     }
 }

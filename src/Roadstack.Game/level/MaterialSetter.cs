@@ -5,8 +5,9 @@ using Roadstack.Game.Core;
 namespace Roadstack.Game.Level;
 
 /// <summary>
-/// Paints its object with the level's colour scheme, once, before its first frame. <see cref="type"/> names the
-/// part of the scheme: "tree", "road1" to "road3", "mountain" or "ground"; any other text leaves the object alone.
+/// Paints its object with the level's colour scheme, once: when the road lays it, or else before its first frame.
+/// <see cref="type"/> names the part of the scheme: "tree", "road1" to "road3", "mountain" or "ground"; any other
+/// text leaves the object alone.
 /// </summary>
 public sealed class MaterialSetter : Component
 {
@@ -15,11 +16,17 @@ public sealed class MaterialSetter : Component
     public ModelRenderer? secondmat;
     public int index;
 
-    protected override void Start()
+    private bool _painted;
+
+    protected override void Start() => Paint();
+
+    /// <summary>Paints now, so a segment laid in a frame is drawn in the scheme in that same frame. Paints only once.</summary>
+    public void Paint()
     {
         // Outside a level (a preview scene) there is no scheme, and the neutral look stays.
         var controller = GameController.Live;
-        if (controller is null) return;
+        if (_painted || controller is null) return;
+        _painted = true;
         index = controller.indexColor;
         var scheme = controller.data.ColorLevelPatterns[index];
         switch (type)

@@ -32,6 +32,7 @@ public sealed class RoadSpawner : Component
     private List<GameObject> _spawnedRoads = new();
     private GameObject? _playerObject;
     private GameObject? _newRoad;
+    private readonly List<MaterialSetter> _setters = new();
     private Vec3 _newPosition = new(0f, 0f, -SegmentLength);
     public int countRoad;
 
@@ -96,12 +97,21 @@ public sealed class RoadSpawner : Component
         var index = World.Random.Range(0, chosen.Length);
         var template = placed == countRoad - 1 ? endRoad : chosen[index];
         CalculatingOffset();
-        _newRoad = World.Instantiate(template, _newPosition, Quat.Identity, Transform);
+        _newRoad = Painted(World.Instantiate(template, _newPosition, Quat.Identity, Transform));
         _spawnedRoads.Add(_newRoad);
         CreateTreeMountain(index);
     }
 
     private void CalculatingOffset() => _newPosition.Z += SegmentLength;
+
+    // Before-first-frame handlers of what is laid now run only next frame, and this frame is drawn first.
+    private GameObject Painted(GameObject laid)
+    {
+        _setters.Clear();
+        laid.GetComponentsInChildren(_setters);
+        for (var i = 0; i < _setters.Count; i++) _setters[i].Paint();
+        return laid;
+    }
 
     // Element 1 of a segment array always has its scenery on the -x side and element 2 on the +x side, so the
     // designer can keep a segment's own side features clear.
@@ -120,7 +130,7 @@ public sealed class RoadSpawner : Component
         var x = left ? World.Random.Range(11, 15) : World.Random.Range(-14, -10);
         var treeZ = World.Random.Range(z + from, z + to);
         var yaw = World.Random.Range(0, 360);
-        World.Instantiate(template, new Vec3(x, -0.5f, treeZ), MathUtil.Euler(0f, yaw, 0f), Transform);
+        Painted(World.Instantiate(template, new Vec3(x, -0.5f, treeZ), MathUtil.Euler(0f, yaw, 0f), Transform));
     }
 
     private void CreatingMountain(bool left, float from, float to)
@@ -129,7 +139,7 @@ public sealed class RoadSpawner : Component
         var template = mountains[World.Random.Range(0, mountains.Length)];
         var mountainZ = World.Random.Range(z + from, z + to);
         var position = left ? new Vec3(16f, 0f, mountainZ) : new Vec3(-16f, 0f, mountainZ);
-        World.Instantiate(template, position, MathUtil.Euler(0f, left ? 270f : 90f, 0f), Transform);
+        Painted(World.Instantiate(template, position, MathUtil.Euler(0f, left ? 270f : 90f, 0f), Transform));
     }
 
     // The road cannot be laid from missing designer data; say which part is missing rather than fail mid-level.

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Cars;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
@@ -128,6 +129,7 @@ internal static class RoadTemplates
         blocks.Box(new Vec3(-2.4f, 0.3f, 0f), new Vec3(0.3f, 0.6f, 1.6f), 2).Box(new Vec3(2.4f, 0.3f, 0f), new Vec3(0.3f, 0.6f, 1.6f), 2);
         Renderer(wall, blocks.Build(), Flat("Wall.Red", "#D93A3A"), Flat("Wall.White", "#F2F2F2"), Flat("Wall.Foot", "#5A5A5A"));
         Volume(wall, new Vec3(0f, 0.6f, 0f), new Vec3(5.4f, 1.2f, 0.8f), trigger: true);
+        wall.AddComponent<RoadWall>();
 
         var cones = Child(root, "Cones");
         var model = new ModelBuilder("Cones");
@@ -155,6 +157,7 @@ internal static class RoadTemplates
             var puddle = Child(root, "Puddle", spot);
             Renderer(puddle, model, water, shine);
             Volume(puddle, new Vec3(0f, 0.5f, 0f), new Vec3(2.8f, 1f, 3.4f), trigger: true);
+            puddle.AddComponent<RoadPuddle>();
         }
         return root;
     }
@@ -176,6 +179,7 @@ internal static class RoadTemplates
         }
         Renderer(pit, model.Build(), Flat("Pit.Hole", "#16120F"), Flat("Pit.Yellow", "#F5C400"), Flat("Pit.Black", "#222222"));
         Volume(pit, new Vec3(0f, 0.5f, 0f), new Vec3(3.2f, 1f, 3.2f), trigger: true);
+        pit.AddComponent<RoadPit>();
         return root;
     }
 }

@@ -8,6 +8,9 @@ public sealed record TrafficData
 {
     public required CarSpawnerInstaller Installer { get; init; }
 
+    /// <summary>Base speed of a rival, units per second, until its first boost.</summary>
+    public float RivalSpeed { get; init; } = 23f;
+
     /// <summary>Spacing along z of the coins in one line.</summary>
     public float OffsetSpawn { get; init; }
 

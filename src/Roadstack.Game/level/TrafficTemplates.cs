@@ -29,12 +29,12 @@ internal sealed class TrafficTemplates
     public GameObject NloCar { get; private init; } = null!;
     public GameObject FlyCar { get; private init; } = null!;
 
-    public static TrafficTemplates Build() => new()
+    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed) => new()
     {
         MergeCar = MergeCarTemplate.Build(),
         NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199")),
-        EnemyCar = CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D")),
-        NloCar = Saucer(),
+        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed)),
+        NloCar = Saucer(powerUps),
         FlyCar = Winged(),
     };
 
@@ -59,16 +59,13 @@ internal sealed class TrafficTemplates
         return root;
     }
 
-    // The saucer sits on the roof of a plain car.
-    private static GameObject Saucer()
+    // The saucer sits on the roof of a plain car, its beam folded away until the player's car releases it.
+    private static GameObject Saucer(PowerUpTuning powerUps)
     {
         var root = Body("NloCar", "NLOBonus");
         var model = Child(root, "Model");
         Renderer(Child(model, "Car"), CarShape("NloCar").Build(), Flat("NloCar.Paint", "#B8BEC8"), Tyre, Glass);
-        Renderer(Child(model, "Saucer"), new ModelBuilder("Saucer")
-            .Part(PrimitiveShape.Sphere, new Vec3(0f, 2.3f, -0.2f), new Vec3(3.4f, 0.45f, 3.4f), 0)
-            .Sphere(new Vec3(0f, 2.55f, -0.2f), 0.65f, 1)
-            .Build(), Silver, Flat("NloCar.Dome", "#7CF2A0", glow: 0.6f));
+        PowerUpTemplates.MountSaucer(root, model, powerUps);
         return root;
     }
 

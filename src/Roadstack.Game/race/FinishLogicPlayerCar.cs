@@ -1,5 +1,6 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Camera;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -35,6 +36,7 @@ public sealed class FinishLogicPlayerCar : Component
     public void OnStartFinish()
     {
         onStated = true;
+        GameAudio.Play(World, SoundBank.Fanfare);
         flyOverLevels = new bool[mergeSystem.Level + 1];
         var player = GetComponent<Player>();
         if (player is not null && GameObject.IsAlive(player.Bumper?.GameObject)) player.Bumper!.GameObject.SetActive(false);
@@ -46,7 +48,7 @@ public sealed class FinishLogicPlayerCar : Component
     /// <summary>The player's car has landed; <paramref name="carsOnLevel"/> are the crossed cars of its level.</summary>
     public void OnEndFinish(List<GameObject> carsOnLevel)
     {
-        // The hidden hat's progress step comes with the hat collection.
+        GameController.Live?.hatsManager?.AddHiddenHatProgress();
         var carLevel = mergeSystem.Level;
         Coins = coinsPerLevel * (carLevel + 1);
         var finish = Platform();

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Audio;
 
 namespace Roadstack.Game.Race;
 
@@ -29,6 +30,7 @@ public sealed class FinishPlatform : Component
     /// <summary>Lights platform <paramref name="level"/>, or the stand when <paramref name="finalLevel"/>.</summary>
     public void CarFlyOverLevel(int level, bool finalLevel)
     {
+        GameAudio.Play(World, SoundBank.Pop, 1f + 0.1f * level);
         var target = finalLevel ? PlayerStand : (uint)level < (uint)Platforms.Length ? Platforms[level] : null;
         var material = target?.GetComponent<ModelRenderer>()?.GetMaterial(0);
         if (material is not null)

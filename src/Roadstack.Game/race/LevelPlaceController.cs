@@ -1,7 +1,4 @@
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Cars;
-using Roadstack.Game.Core;
-using Roadstack.Game.Level;
 
 namespace Roadstack.Game.Race;
 
@@ -63,7 +60,6 @@ public sealed class LevelPlaceController : Component
     /// <summary>Ranks the racers by z, largest first, ties in registration order, and notifies the subscribers.</summary>
     public static void CalculateCurrentPlaces()
     {
-        AdoptRacers();
         for (var i = withControllers.Count - 1; i >= 0; i--)
         {
             if (!GameObject.IsAlive(withControllers[i])) withControllers.RemoveAt(i);
@@ -104,24 +100,6 @@ public sealed class LevelPlaceController : Component
     private static void Register(GameObject racer)
     {
         if (!withControllers.Contains(racer)) withControllers.Add(racer);
-    }
-
-    // The player's car and the rivals race whether or not their objects carry this component: pick up the ones
-    // not yet known, in creation order. The rival list keeps dead entries; those are skipped.
-    private static void AdoptRacers()
-    {
-        if (Player.Live is { } player && ReferenceEquals(player.World, _world)) Adopt(player.GameObject);
-        if (GameController.Live is not { } controller || !ReferenceEquals(controller.World, _world)) return;
-        if (controller.CarsSpawner is not { } spawner) return;
-        var rivals = spawner.GetList(CarInstantiator.CarList.ENEMY);
-        for (var i = 0; i < rivals.Count; i++) Adopt(rivals[i]);
-    }
-
-    private static void Adopt(GameObject racer)
-    {
-        // A racer already ranked and since destroyed is in the map but no longer in the list: never take it back.
-        if (!GameObject.IsAlive(racer) || objectsToPlace.ContainsKey(racer)) return;
-        Register(racer);
     }
 
     private static void NotifySubscribers()

@@ -3,6 +3,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Level;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
@@ -79,8 +80,10 @@ public sealed class EndGameMenu : UIMenu
     /// <summary>The ×5 button: asks for the rewarded advert; its reward arrives through <see cref="OnWatchedAdsMoney"/>.</summary>
     public void WatchAdsMoney()
     {
-        // No advert network is connected yet, so nothing can reward the request.
-        World.Log.Info($"Rewarded advert \"{X5Placement}\" asked for, but no advert network is connected: no reward.");
+        if (AdsManager.In(World)?.Rewarded is not { } rewarded) return;
+        rewarded.Show(X5Placement);
+        // Set even when no advert could show; the next request clears it.
+        rewarded.moneyX = true;
     }
 
     /// <summary>The advert's reward: four more payouts' worth of coins, so the player gets five times the level's coins.</summary>
@@ -130,12 +133,8 @@ public sealed class EndGameMenu : UIMenu
         }
     }
 
-    // The hat collection names the worn hat; until hats can be worn there is none.
-    private string WornHatName()
-    {
-        var hat = World.Store.GetInt("CurrentHat", -1);
-        return hat == -1 ? "none" : Number(hat);
-    }
+    private static string WornHatName() =>
+        HatsManager.IndexToNameHat(GameController.Live?.hatsManager?.CurrentHat ?? -1);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

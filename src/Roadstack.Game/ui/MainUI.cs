@@ -1,6 +1,7 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
@@ -33,14 +34,14 @@ public sealed class MainUI : Component
 
     protected override void Start()
     {
-        if (fpsText is not null) fpsText.GameObject.SetActive(showFps && DebugReadouts.Shown(World));
+        if (fpsText is not null) fpsText.GameObject.SetActive(showFps && FpsShown());
     }
 
     protected override void Update()
     {
         if (!showFps || fpsText is null) return;
         // Players do not want a frame counter: it shows with the other debug read-outs only.
-        var shown = DebugReadouts.Shown(World);
+        var shown = FpsShown();
         if (fpsText.GameObject.ActiveSelf != shown) fpsText.GameObject.SetActive(shown);
         var frame = World.Time.UnscaledDeltaTime;
         deltaTime += (frame - deltaTime) * 0.1f;
@@ -51,6 +52,9 @@ public sealed class MainUI : Component
         _shownFps = fps;
         fpsText.Text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // With the debug read-outs, or on its own when the player asks for it in the settings.
+    private bool FpsShown() => DebugReadouts.Shown(World) || GameSettings.ShowFps(World.Store);
 
     /// <summary>The first panel whose object carries a <typeparamref name="T"/>, or null.</summary>
     public static T? GetPanel<T>() where T : class
@@ -119,6 +123,17 @@ public sealed class MainUI : Component
 
     // A hidden hat is assigned while the stored index names one (-1 is none).
     private bool HiddenHatAssigned() => World.Store.GetInt("HiddenHat", -1) != -1;
+
+    /// <summary>A hat was won or bought: the hat-unlocked screen opens over the current one and shows it.</summary>
+    public void UnlockedHat(HatUnlockStatus status)
+    {
+        var below = currentPanel;
+        var menu = OpenPanel<HatUnlockedMenu>();
+        if (menu is null) return;
+        // Closing it hands the front back to the screen it covers.
+        if (!ReferenceEquals(below, menu)) menu.panelBelow = below;
+        menu.Show(status);
+    }
 
     /// <summary>Loads the game scene again without touching the stored level number.</summary>
     public void Restart() => World.LoadScene(LevelManager.GameScene);

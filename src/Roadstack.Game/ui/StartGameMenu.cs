@@ -142,6 +142,9 @@ public sealed class StartGameMenu : UIMenu
         AnalyticManager.In(World)?.LevelStart(level + 1);
     }
 
+    /// <summary>Shop button: the hat shop opens over this menu; leaving it brings this menu back to the front.</summary>
+    public void OpenShop() => MainUI.OpenPanel<ShopMenu>();
+
     private void ShowLook(GameObject? button, bool affordable, bool boughtByAds, string? normalSprite, Rgba normalColor)
     {
         if (button is null) return;

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
+using Roadstack.Game.Audio;
 
 namespace Roadstack.Game.UI;
 
@@ -57,6 +58,8 @@ public static class UiBuild
         var image = Image(go, color, "rounded");
         var button = go.AddComponent<UiButton>();
         button.TargetGraphic = image;
+        // Every button of the game clicks, before it does its work.
+        button.OnClick.AddListener(() => GameAudio.Click(world));
         button.OnClick.AddListener(onTap);
         var label = Stretched(world, "Label", go.Transform);
         Label(label, caption, captionSize, Rgba.White);

@@ -1,7 +1,9 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
+using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
@@ -19,6 +21,8 @@ public static class UiSetup
     {
         var canvas = scene.World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        // Panels and widgets end above the advert banner while it shows.
+        canvas.AddComponent<BannerInset>();
         return canvas.Transform;
     }
 
@@ -35,6 +39,12 @@ public static class UiSetup
         main.menus.Add(start);
         main.menus.Add(gameplay);
         main.menus.Add(end);
+        main.menus.Add(ShopMenuSetup.Create(world, canvas));
+        main.menus.Add(CreateHiddenHatMenu(world, canvas));
+        ChestRoomSetup.CreateKeysPanel(world, end.Transform, Top, new Vec2(0f, 1285f));
+        main.menus.Add(ChestRoomSetup.CreateBoxMenu(scene, canvas));
+        main.menus.Add(CreateHatUnlockedMenu(world, canvas));
+        CreatePauseAndSettings(world, canvas, main, start);
         main.currentPanel = start;
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
@@ -42,6 +52,7 @@ public static class UiSetup
 
         // Last, so the coin counter and the flying coins draw over every panel.
         HudSetup.Create(scene, canvas, gameplay.Transform, start.Transform);
+        SavingOffNotice.Create(world, start.Transform);
     }
 
     private static StartGameMenu CreateStartMenu(GameWorld world, Transform canvas)
@@ -60,7 +71,8 @@ public static class UiSetup
         var label = UiBuild.Label(level, "LEVEL 1", 66f, Rgba.White);
         level.AddComponent<StartLevelLabel>().label = label;
 
-        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -560f), new Vec2(900f, 80f));
+        // Below the start button: the upgrades hold their place at the top, and the bottom edge rises over a banner.
+        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -160f), new Vec2(900f, 80f));
         UiBuild.Label(hint, "Drag left and right to steer", 48f, Rgba.White, bold: false);
 
         UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -360f), new Vec2(620f, 190f),
@@ -73,10 +85,12 @@ public static class UiSetup
             "Durability", () => GameController.Live?.coinsManager.BuyDurability(), out menu.durabilityLevelText,
             out menu.durabilityPriceText);
 
-        // The coin marker: a hat in the shop is within reach.
-        var indicator = UiBuild.Element(world, "Indicator", panel.Transform, Top, new Vec2(380f, 620f), new Vec2(120f, 120f));
+        CreateShopButton(world, panel.Transform, menu);
+
+        // The coin marker on the shop button's corner: a hat in the shop is within reach.
+        var indicator = UiBuild.Element(world, "Indicator", panel.Transform, Top, new Vec2(455f, 545f), new Vec2(80f, 80f));
         UiBuild.Image(indicator, new Rgba(0.95f, 0.22f, 0.25f), "circle").RaycastTarget = false;
-        var indicatorCoin = UiBuild.Element(world, "Coin", indicator.Transform, Centre, Vec2.Zero, new Vec2(80f, 80f));
+        var indicatorCoin = UiBuild.Element(world, "Coin", indicator.Transform, Centre, Vec2.Zero, new Vec2(54f, 54f));
         UiBuild.Image(indicatorCoin, Rgba.White, "coin").RaycastTarget = false;
         indicator.SetActive(false);
         menu.indicator = indicator;
@@ -116,6 +130,32 @@ public static class UiSetup
         }
     }
 
+    // Right of the level plate: a top hat turning in a button, with its caption below.
+    private static void CreateShopButton(GameWorld world, Transform panel, StartGameMenu menu)
+    {
+        var shop = UiBuild.Element(world, "ShopButton", panel, Top, new Vec2(380f, 620f), new Vec2(170f, 170f));
+        var image = UiBuild.Image(shop, new Rgba(0.58f, 0.3f, 0.92f), "rounded");
+        var button = shop.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(menu.OpenShop);
+        var view = UiBuild.Element(world, "HatView", shop.Transform, Top, new Vec2(0f, 65f), new Vec2(120f, 110f));
+        view.AddComponent<UiModelView>().Fill = 0.9f;
+        var hat = world.Instantiate(ShopButtonHat(), view.Transform);
+        hat.Transform.LocalEulerAngles = ShopMenuUpdater.BaseRotation;
+        var caption = UiBuild.Element(world, "Label", shop.Transform, Bottom, new Vec2(0f, -30f), new Vec2(170f, 50f));
+        UiBuild.Label(caption, "SHOP", 40f, Rgba.White);
+    }
+
+    private static GameObject ShopButtonHat()
+    {
+        var all = HatTemplates.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Name == "BlackHat") return all[i];
+        }
+        return all[0];
+    }
+
     // Over the finish view: a ribbon with the result, the place on a loss, the coins won, the ×5 offer and the way on.
     private static EndGameMenu CreateEndGameMenu(GameWorld world, Transform canvas)
     {
@@ -147,13 +187,83 @@ public static class UiSetup
         moneyLabel.Outline = new UiOutline(Ink, 4f);
         menu.moneyText = moneyLabel;
 
-        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -560f), new Vec2(620f, 180f),
+        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
             new Rgba(0.58f, 0.3f, 0.92f), "  ×5 COINS", 80f, menu.WatchAdsMoney);
         UiBuild.Image(UiBuild.Element(world, "AdsBadge", x5.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
             Rgba.White, "play").RaycastTarget = false;
-        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -330f), new Vec2(620f, 170f),
+        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
+        panel.SetActive(false);
+        return menu;
+    }
+
+    // The secret hat in a frame under its cover, how full it is, and the way on: one button below full, the advert
+    // and a decline at full.
+    private static HiddenHatMenu CreateHiddenHatMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "HiddenHatMenu", canvas);
+        var menu = panel.AddComponent<HiddenHatMenu>();
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        var root = panel.Transform;
+
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "SECRET HAT", 120f, new Rgba(1f, 0.86f, 0.25f));
+
+        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -250f), new Vec2(600f, 600f));
+        UiBuild.Image(frame, new Rgba(0.55f, 0.45f, 1f, 0.22f), "rounded").RaycastTarget = false;
+        var view = UiBuild.Stretched(world, "HiddenHatView", frame.Transform);
+        view.AddComponent<UiModelView>().Fill = 0.8f;
+        view.SetActive(false);
+        menu.hatPosition = view.Transform;
+        menu.hatRenderer = view;
+        // Drawn after the view, so it lies over the hat; its height is set when the screen opens.
+        var cover = UiBuild.Element(world, "HiddenHatCover", frame.Transform, Top, Vec2.Zero, new Vec2(560f, 0f));
+        var coverRect = cover.GetComponent<RectTransform>()!;
+        coverRect.Pivot = new Vec2(0.5f, 1f);
+        UiBuild.Image(cover, new Rgba(0.16f, 0.12f, 0.32f)).RaycastTarget = false;
+        menu.progressImage = coverRect;
+
+        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 150f), new Vec2(700f, 170f));
+        menu.percentText = UiBuild.Label(percent, "0%", 140f, new Rgba(1f, 0.86f, 0.25f));
+        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 250f), new Vec2(1000f, 70f));
+        UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
+
+        var watch = UiBuild.Button(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+            new Rgba(0.58f, 0.3f, 0.92f), "  GET IT", 84f, menu.WatchAds);
+        UiBuild.Image(UiBuild.Element(world, "AdsBadge", watch.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
+            Rgba.White, "play").RaycastTarget = false;
+        menu.watchAdsButton = watch.GameObject;
+        menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -230f),
+            new Vec2(520f, 140f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 64f, menu.NoWatchAds).GameObject;
+        menu.continueButton = UiBuild.Button(world, "HiddenHatContinueButton", root, Bottom, new Vec2(0f, -300f),
+            new Vec2(620f, 170f), new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NextLevel).GameObject;
+        menu.watchAdsButton.SetActive(false);
+        menu.noWatchAdsButton.SetActive(false);
+        menu.continueButton.SetActive(false);
+
+        panel.SetActive(false);
+        return menu;
+    }
+
+    private static HatUnlockedMenu CreateHatUnlockedMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "HatUnlockedMenu", canvas);
+        var menu = panel.AddComponent<HatUnlockedMenu>();
+        // Opaque enough to set the hat apart from the screen below, and it takes the taps meant for that screen.
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        var root = panel.Transform;
+
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 380f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "NEW HAT!", 120f, new Rgba(1f, 0.86f, 0.25f));
+        var glow = UiBuild.Element(world, "Glow", root, Centre, new Vec2(0f, -60f), new Vec2(760f, 760f));
+        UiBuild.Image(glow, new Rgba(1f, 0.86f, 0.4f, 0.16f), "rounded").RaycastTarget = false;
+        var view = UiBuild.Element(world, "HatView", root, Centre, new Vec2(0f, -60f), new Vec2(640f, 640f));
+        view.AddComponent<UiModelView>().Fill = 0.9f;
+        menu.hatPosition = view.Transform;
+
+        UiBuild.Button(world, "OkButton", root, Bottom, new Vec2(0f, -300f), new Vec2(560f, 170f),
+            new Rgba(0.2f, 0.78f, 0.35f), "GREAT!", 84f, menu.OkClick);
         panel.SetActive(false);
         return menu;
     }
@@ -184,5 +294,108 @@ public static class UiSetup
 
         panel.SetActive(false);
         return menu;
+    }
+
+    // The pause panel, the count back into the race, the settings screen and its gear on the start menu, and the
+    // run's sound desk.
+    private static void CreatePauseAndSettings(GameWorld world, Transform canvas, MainUI main, StartGameMenu start)
+    {
+        GameAudio.Ensure(world);
+        world.CreateObject("ColourCues").AddComponent<ColourCues>();
+        var control = canvas.GameObject.AddComponent<PauseControl>();
+
+        var panel = UiBuild.Stretched(world, "PauseMenu", canvas);
+        var pause = panel.AddComponent<PauseMenu>();
+        pause.control = control;
+        control.menu = pause;
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.7f));
+        var title = UiBuild.Element(world, "Title", panel.Transform, Top, new Vec2(0f, 500f), new Vec2(1000f, 200f));
+        UiBuild.Label(title, "PAUSED", 150f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Button(world, "ResumeButton", panel.Transform, Centre, new Vec2(0f, -80f), new Vec2(620f, 180f),
+            new Rgba(0.2f, 0.78f, 0.35f), "RESUME", 90f, pause.OnResume);
+        UiBuild.Button(world, "RestartButton", panel.Transform, Centre, new Vec2(0f, 140f), new Vec2(620f, 170f),
+            new Rgba(1f, 0.55f, 0.12f), "RESTART", 80f, pause.OnRestart);
+        UiBuild.Button(world, "PauseSettingsButton", panel.Transform, Centre, new Vec2(0f, 350f), new Vec2(620f, 170f),
+            new Rgba(0.13f, 0.6f, 1f), "SETTINGS", 80f, pause.OnSettings);
+        panel.SetActive(false);
+        main.menus.Add(pause);
+
+        // Clear, but it takes the pointer, so a finger already down does not steer until the count ends.
+        var count = UiBuild.Stretched(world, "ResumeCount", canvas);
+        UiBuild.Image(count, new Rgba(0f, 0f, 0f, 0.01f));
+        var digit = UiBuild.Element(world, "ResumeCountText", count.Transform, Centre, new Vec2(0f, -200f), new Vec2(600f, 400f));
+        control.resumeText = UiBuild.Label(digit, "3", 300f, new Rgba(1f, 0.86f, 0.25f));
+        control.resumeCount = count;
+        count.SetActive(false);
+
+        main.menus.Add(CreateSettingsMenu(world, canvas));
+
+        var gear = UiBuild.Element(world, "SettingsButton", start.Transform, new Vec2(0f, 0f), new Vec2(100f, 200f), new Vec2(130f, 130f));
+        var plate = UiBuild.Image(gear, new Rgba(0.08f, 0.1f, 0.18f, 0.55f), "circle");
+        var button = gear.AddComponent<UiButton>();
+        button.TargetGraphic = plate;
+        button.OnClick.AddListener(() =>
+        {
+            GameAudio.Click(world);
+            SettingsMenu.Show();
+        });
+        UiBuild.Image(UiBuild.Element(world, "Icon", gear.Transform, Centre, Vec2.Zero, new Vec2(90f, 90f)), Rgba.White, "gear")
+            .RaycastTarget = false;
+    }
+
+    private static SettingsMenu CreateSettingsMenu(GameWorld world, Transform canvas)
+    {
+        var panel = UiBuild.Stretched(world, "SettingsMenu", canvas);
+        var menu = panel.AddComponent<SettingsMenu>();
+        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.96f));
+        var root = panel.Transform;
+        var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
+        UiBuild.Label(title, "SETTINGS", 120f, new Rgba(1f, 0.86f, 0.25f));
+
+        var y = 410f;
+        const float rowStep = 150f;
+        menu.effectsValue = VolumeRow("Effects", "EFFECTS", menu.EffectsDown, menu.EffectsUp);
+        menu.musicValue = VolumeRow("Music", "MUSIC", menu.MusicDown, menu.MusicUp);
+        menu.muteValue = SwitchRow("Mute", "MUTE", menu.ToggleMute);
+        menu.fullscreenValue = SwitchRow("Fullscreen", "FULLSCREEN", menu.ToggleFullscreen);
+        menu.antiAliasingValue = SwitchRow("AntiAliasing", "ANTI-ALIASING", menu.ToggleAntiAliasing);
+        menu.fpsValue = SwitchRow("Fps", "FPS READ-OUT", menu.ToggleFps);
+        menu.cuesValue = SwitchRow("ColourCues", "COLOUR-BLIND CUES", menu.ToggleCues);
+
+        UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1500f), new Vec2(560f, 170f),
+            new Rgba(0.2f, 0.78f, 0.35f), "BACK", 84f, menu.Back);
+        panel.SetActive(false);
+        return menu;
+
+        GameObject Row(string name, string caption)
+        {
+            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 130f));
+            UiBuild.Image(row, new Rgba(1f, 1f, 1f, 0.08f), "rounded").RaycastTarget = false;
+            var label = UiBuild.Element(world, "Caption", row.Transform, new Vec2(0f, 0.5f), new Vec2(250f, 0f), new Vec2(460f, 120f));
+            UiBuild.Label(label, caption, 50f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            y += rowStep;
+            return row;
+        }
+
+        UiText VolumeRow(string name, string caption, Action down, Action up)
+        {
+            var row = Row(name, caption).Transform;
+            var right = new Vec2(1f, 0.5f);
+            UiBuild.Button(world, name + "DownButton", row, right, new Vec2(-330f, 0f), new Vec2(110f, 110f),
+                new Rgba(0.13f, 0.6f, 1f), "-", 80f, down);
+            var value = UiBuild.Element(world, name + "Value", row, right, new Vec2(-190f, 0f), new Vec2(170f, 110f));
+            var text = UiBuild.Label(value, "", 56f, Rgba.White);
+            UiBuild.Button(world, name + "UpButton", row, right, new Vec2(-60f, 0f), new Vec2(110f, 110f),
+                new Rgba(0.13f, 0.6f, 1f), "+", 80f, up);
+            return text;
+        }
+
+        UiText SwitchRow(string name, string caption, Action toggle)
+        {
+            var row = Row(name, caption).Transform;
+            var button = UiBuild.Button(world, name + "Button", row, new Vec2(1f, 0.5f), new Vec2(-140f, 0f), new Vec2(240f, 110f),
+                new Rgba(0.58f, 0.3f, 0.92f), "OFF", 56f, toggle);
+            return button.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
+        }
     }
 }

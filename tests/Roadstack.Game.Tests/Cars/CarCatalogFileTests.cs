@@ -44,7 +44,9 @@ public class CarCatalogFileTests
     [InlineData("[\"spoiler\"]", "[\"spoiler\", \"rocket\"]", "playerCars[1].features[1]", "must be one of")]
     [InlineData("\"body\": \"#FF8800\"", "\"body\": \"orange\"", "playerCars[1].body", "colour")]
     [InlineData("\"length\": 3.8, \"width\": 1.9, \"height\": 1.4", "\"length\": 3.4, \"width\": 1.7, \"height\": 1.3", "playerCars[1]", "grander")]
-    [InlineData("{ \"name\": \"R2\"", "{ \"nome\": \"R2\"", "rivalCars[2].name", "is missing")]
+    // A misspelt field is named as the typo it is, with the name it was meant to be.
+    [InlineData("{ \"name\": \"R2\"", "{ \"nome\": \"R2\"", "rivalCars[2].nome", "did you mean \"name\"")]
+    [InlineData("{ \"name\": \"R2\"", "{ \"name\": \"R2\", \"cabins\": \"low\"", "rivalCars[2].cabins", "did you mean \"cabin\"")]
     [InlineData("\"length\": 4, ", "", "rivalCars[2].length", "is missing")]
     [InlineData("\"mix\": 0.7", "\"mix\": 1.5", "outgrown.mix", "between 0 and 1")]
     public void A_bad_value_names_the_file_the_field_and_the_rule(string from, string to, string field, string rule)

@@ -10,11 +10,12 @@ public class SteeringTests
 {
     private const float Dt = 1f / 120f;
 
+    // The headless screen is 540 × 960, half the canvas's 1080 × 1920: a pixel of drag is two canvas units.
     [Theory]
-    [InlineData(120f, 120f)]
-    [InlineData(400f, 300f)] // screen width 540 / 1.8
-    [InlineData(-1000f, -300f)]
-    public void Drags_add_up_in_offsetX_within_a_screen_width_over_1_8(float dx, float expected)
+    [InlineData(120f, 240f)]
+    [InlineData(400f, 600f)] // canvas width 1080 / 1.8
+    [InlineData(-1000f, -600f)]
+    public void Drags_add_up_in_offsetX_in_canvas_units_within_a_canvas_width_over_1_8(float dx, float expected)
     {
         var host = GameHosts.Level(1);
         host.RunFrames(1);
@@ -32,8 +33,8 @@ public class SteeringTests
         host.DragHorizontally(500f, frames: 4);
         host.DragHorizontally(-100f, frames: 2);
         host.RunFrames(120);
-        // offsetX 200 still aims past the edge (200 / 540 × 20 > 6).
-        Assert.Equal(200f, Race.Car.input.offsetX, 3);
+        // offsetX 400 still aims past the edge (400 / 1080 × 20 > 6).
+        Assert.Equal(400f, Race.Car.input.offsetX, 3);
         Assert.Equal(6f, Race.CarTransform.Position.X, 3);
     }
 
@@ -42,21 +43,47 @@ public class SteeringTests
     [InlineData(GameKey.D, 1f)]
     [InlineData(GameKey.Left, -1f)]
     [InlineData(GameKey.A, -1f)]
-    public void Held_keys_drag_offsetX_at_0_9_screen_widths_a_second_within_the_same_limit(GameKey key, float sign)
+    public void Held_keys_drag_offsetX_at_0_9_canvas_widths_a_second_within_the_same_limit(GameKey key, float sign)
     {
         var host = GameHosts.Level(1);
         host.RunFrames(1);
         host.World.Keyboard.Set(key, true);
 
         host.RunFrames(60);
-        Assert.Equal(sign * 540f * 0.9f * 0.5f, Race.Car.input.offsetX, 1);
+        Assert.Equal(sign * 1080f * 0.9f * 0.5f, Race.Car.input.offsetX, 1);
 
         host.RunFrames(60);
-        Assert.Equal(sign * 300f, Race.Car.input.offsetX, 3);
+        Assert.Equal(sign * 600f, Race.Car.input.offsetX, 3);
 
         host.World.Keyboard.Set(key, false);
         host.RunFrames(10);
-        Assert.Equal(sign * 300f, Race.Car.input.offsetX, 3);
+        Assert.Equal(sign * 600f, Race.Car.input.offsetX, 3);
+    }
+
+    [Theory]
+    [InlineData(1080f, 1920f)]
+    [InlineData(1920f, 1080f)]
+    [InlineData(270f, 480f)]
+    public void Resizing_the_window_mid_race_leaves_the_car_where_it_was_and_a_drag_moves_it_as_far(float width, float height)
+    {
+        var host = Race.Start();
+        foreach (var rival in GameController.Live!.CarsSpawner!.GetList(CarInstantiator.CarList.ENEMY))
+            rival.Transform.Position = new Vec3(0f, 0f, 5000f);
+        // A drag of a tenth of the screen's width on the 540-wide screen.
+        host.DragHorizontally(54f, frames: 3);
+        host.RunFrames(240);
+        var x = Race.CarTransform.Position.X;
+        Assert.InRange(x, 1.5f, 2.5f);
+
+        host.ScreenSize = new Vec2(width, height);
+        host.RunFrames(240);
+        Assert.Equal(x, Race.CarTransform.Position.X, 3);
+
+        // The same share of the screen, dragged back on the new screen, brings the car back to the middle.
+        var scale = MathF.Sqrt(width / 1080f * (height / 1920f));
+        host.DragHorizontally(-2f * 54f * scale, frames: 3);
+        host.RunFrames(240);
+        Assert.Equal(0f, Race.CarTransform.Position.X, 2);
     }
 
     [Fact]
@@ -82,7 +109,7 @@ public class SteeringTests
             rival.Transform.Position = new Vec3(0f, 0f, 5000f);
         Race.Car.BumpEffect.bumping = limit;
         host.DragHorizontally(1000f, frames: 4);
-        Assert.Equal(300f, Race.Car.input.offsetX, 3);
+        Assert.Equal(600f, Race.Car.input.offsetX, 3);
 
         host.RunFrames(360);
 
@@ -97,7 +124,7 @@ public class SteeringTests
     {
         var host = Race.Start();
         Race.Car.BumpEffect.bumping = limit;
-        Race.Car.input.offsetX = 300f;
+        Race.Car.input.offsetX = 600f;
         host.RunFrames(120);
         Assert.Equal(limit, Race.CarTransform.Position.X, 3);
 
@@ -121,7 +148,7 @@ public class SteeringTests
         var camera = host.World.Render.MainCamera!.Transform;
 
         Race.Car.Movement.SetMove(false);
-        Race.Car.input.offsetX = -300f;
+        Race.Car.input.offsetX = -600f;
         var angles = car.LocalEulerAngles;
         angles.X = pitch;
         car.LocalEulerAngles = angles;

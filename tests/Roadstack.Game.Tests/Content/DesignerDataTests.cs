@@ -42,6 +42,8 @@ public class DesignerDataTests
     private const string Valid = """
         {
           "firstLevelRoads": 10, "bonusLevelRoads": 12, "otherLevelRoadsMin": 20, "otherLevelRoadsMax": 28,
+          "driving": { "speed": 22, "minSpeed": 1 },
+          "chestCoins": [10, 20],
           "nicknames": ["a","b","c","d","e","f","g","h","i","j"],
           "colorLevelPatterns": [ {
             "name": "X", "treeTop": "#000000", "treeBot": "#000000", "mountain": "#000000", "ground": "#000000",
@@ -53,11 +55,22 @@ public class DesignerDataTests
 
     [Theory]
     [InlineData("\"otherLevelRoadsMax\": 28", "\"otherLevelRoadsMax\": 19", "otherLevelRoadsMax", "at least otherLevelRoadsMin")]
-    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 0", "firstLevelRoads", "at least 1")]
+    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRoads\": 0", "firstLevelRoads", "between 1 and")]
     [InlineData("\"nicknames\": [\"a\",", "\"nicknames\": [", "nicknames", "at least 10")]
+    [InlineData("\"j\"]", "\"B\"]", "nicknames[9]", "repeats the name")]
+    [InlineData("\"c\",", "\"Sir Reginald Vroom\",", "nicknames[2]", "at most 16")]
+    [InlineData("\"c\",", "\"<sprite=3>\",", "nicknames[2]", "'<'")]
+    [InlineData("\"c\",", "\" c\",", "nicknames[2]", "space")]
     [InlineData("\"fog\": \"#000000\"", "\"fog\": \"blue\"", "colorLevelPatterns[0].fog", "colour")]
     [InlineData("\"firstLevelRoads\": 10,", "\"test\": true, \"pattern\": 1, \"firstLevelRoads\": 10,", "pattern", "must index")]
+    [InlineData("\"firstLevelRoads\": 10", "\"firstLevelRods\": 10", "firstLevelRods", "did you mean \"firstLevelRoads\"")]
+    [InlineData("\"minSpeed\": 1", "\"minSpeed\": 1, \"minSped\": 2", "driving.minSped", "did you mean \"minSpeed\"")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"firstLevelRoads\": 12,", "firstLevelRoads", "written twice")]
+    [InlineData("\"minSpeed\": 1", "\"minSpeed\": 18", "driving.minSpeed", "below a third of speed")]
+    [InlineData("\"minSpeed\": 1", "\"minSpeed\": 0", "driving.minSpeed", "between 0.1")]
     [InlineData("{ \"at\": 0, \"color\": \"#000000\" }, ", "", "colorLevelPatterns[0].gradient", "at least 2")]
+    [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": [10, 0]", "chestCoins[1]", "at least 1")]
+    [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": []", "chestCoins", "at least 1 entry")]
     public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
     {
         Assert.Contains(find, Valid);

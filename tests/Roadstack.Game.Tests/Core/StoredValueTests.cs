@@ -88,6 +88,23 @@ public class StoredValueTests
         Assert.Equal("dflt", new PrefsValue<string>(store, "missing", "dflt").Value);
     }
 
+    [Fact]
+    public void Text_with_no_default_reads_back_as_none_until_stored_and_none_stored_removes_it()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("number", 3);
+        Assert.Null(new PrefsValue<string?>(store, "missing", null).Value);
+        // An entry of another type is no text either.
+        Assert.Null(new PrefsValue<string?>(store, "number", null).Value);
+
+        var empty = new PrefsValue<string?>(store, "empty", null);
+        empty.Value = "";
+        Assert.Equal("", new PrefsValue<string?>(store, "empty", null).Value);
+        empty.Value = null;
+        Assert.False(store.HasKey("empty"));
+        Assert.Null(new PrefsValue<string?>(store, "empty", null).Value);
+    }
+
     private sealed class Only : Singleton<Only>
     {
         public static Only? Live => Instance;

@@ -13,7 +13,7 @@ public class AnalyticsReporterTests
         store.SetInt("CurrentLevel", 4);
         var host = Open(store);
         host.Tap("StartButton");
-        var start = Assert.Single(Analytics(host).Events);
+        var start = Assert.Single(Analytics(host).Events, e => e.Name == "level_start");
         Assert.Equal("level_start", start.Name);
         Assert.Equal(5, start["level"]);
         Assert.Equal(1, Analytics(host).Flushes);
@@ -47,7 +47,7 @@ public class AnalyticsReporterTests
         host.World.Network.IsReachable = false;
         AnalyticManager.In(host.World)!.Ads("rewarded", "get_3_keys", "not_available", AnalyticManager.EventName.video_ads_available);
 
-        var ad = Assert.Single(Analytics(host).Events);
+        var ad = Assert.Single(Analytics(host).Events, e => e.Name == "video_ads_available");
         Assert.Equal("video_ads_available", ad.Name);
         Assert.Equal(new[] { "ad_type", "placement", "result", "connection" }, ad.Parameters.Select(p => p.Key));
         Assert.Equal(false, ad["connection"]);

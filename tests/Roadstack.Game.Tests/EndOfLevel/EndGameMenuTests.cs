@@ -85,17 +85,6 @@ public class EndGameMenuTests
     }
 
     [Fact]
-    public void Without_an_advert_network_the_x5_button_pays_nothing_and_says_so()
-    {
-        var host = Open(new MemorySettingsStore());
-        Finish(host, 0, 45);
-        host.Tap("X5Button");
-        host.RunFrames(400);
-        Assert.Equal(45, Wallet);
-        Assert.Contains(Lines(host), l => l.Contains("get_x5_coins", StringComparison.Ordinal) && l.Contains("no reward", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void Coins_in_flight_when_the_game_closes_are_paid_before_the_store_is_written()
     {
         var store = new MemorySettingsStore();

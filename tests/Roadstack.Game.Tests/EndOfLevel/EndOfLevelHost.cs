@@ -27,6 +27,21 @@ internal static class EndOfLevelHost
         return MainUI.GetPanel<EndGameMenu>()!;
     }
 
+    /// <summary>The scene's chest room; while the scene has none, a bare stand-in panel is put among the menus.</summary>
+    public static BoxMenu ChestRoom(HeadlessHost host)
+    {
+        if (MainUI.GetPanel<BoxMenu>() is { } room) return room;
+        var go = host.World.CreateObject("ChestRoomStandIn");
+        var standIn = go.AddComponent<BoxMenu>();
+        go.SetActive(false);
+        MainUI.Instance!.menus.Add(standIn);
+        return standIn;
+    }
+
+    /// <summary>Every hat owned, so no hidden hat is left to draw.</summary>
+    public static void OwnEveryHat(MemorySettingsStore store) =>
+        store.SetString("AvailableHats", string.Join(",", Enumerable.Range(0, Roadstack.Game.Hats.HatTemplates.All.Count)));
+
     public static RecordingAnalytics Analytics(HeadlessHost host) => (RecordingAnalytics)host.World.Analytics;
 
     public static int Wallet => GameController.Live!.coinsManager.CoinsCount.Value;

@@ -6,26 +6,53 @@ namespace Roadstack.Game.Tests.EndOfLevel;
 
 public class LevelRoutingTests
 {
+    // Where continuing on the end-of-level menu leads: "hidden" the hidden-hat screen, "chests" the chest room,
+    // "next" and "same" a level load.
     [Theory]
-    [InlineData(0, 0, 4)] // a win moves on
-    [InlineData(1, 0, 3)] // a loss plays the same level again
-    [InlineData(4, 2, 3)]
-    [InlineData(0, 3, 4)] // three keys, but no chest room in the scene yet: straight on
-    [InlineData(2, 3, 3)]
-    public void Continuing_opens_the_next_level_after_a_win_and_the_same_after_a_loss(int place, int keys, int expectedLevel)
+    [InlineData(0, true, 0, "hidden")] // a win with a hidden hat shows it, whatever the keys
+    [InlineData(0, true, 3, "hidden")]
+    [InlineData(0, false, 3, "chests")]
+    [InlineData(0, false, 2, "next")]
+    [InlineData(1, false, 2, "same")]
+    [InlineData(4, true, 2, "same")] // a loss never shows the hidden hat
+    [InlineData(2, false, 3, "chests")]
+    [InlineData(2, true, 3, "chests")]
+    public void Continuing_leads_on_by_the_result_the_hidden_hat_and_the_keys(int place, bool hiddenHat, int keys, string next)
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 3);
         store.SetInt("CurrentKills", 5);
         store.SetInt("KeysCount", keys);
+        if (hiddenHat)
+        {
+            store.SetInt("HiddenHat", 5);
+            store.SetInt("HiddenHatProgress", 4);
+        }
+        else
+        {
+            OwnEveryHat(store);
+        }
         var host = Open(store);
+        var chests = ChestRoom(host);
         Finish(host, place, 15);
         var loads = host.World.SceneLoadCount;
 
         host.Tap("ContinueButton");
+        host.RunFrames(1);
 
+        if (next is "hidden" or "chests")
+        {
+            UIMenu shown = next == "hidden" ? MainUI.GetPanel<HiddenHatMenu>()! : chests;
+            Assert.True(shown.IsOpen);
+            Assert.Same(shown, MainUI.Instance!.currentPanel);
+            Assert.False(MainUI.GetPanel<EndGameMenu>()!.IsOpen);
+            Assert.Equal(next == "hidden", MainUI.GetPanel<HiddenHatMenu>()!.IsOpen);
+            Assert.Equal(loads, host.World.SceneLoadCount);
+            Assert.Equal(3, store.GetInt("CurrentLevel"));
+            return;
+        }
         Assert.Equal(loads + 1, host.World.SceneLoadCount);
-        Assert.Equal(expectedLevel, store.GetInt("CurrentLevel"));
+        Assert.Equal(next == "next" ? 4 : 3, store.GetInt("CurrentLevel"));
         Assert.Equal(0, store.GetInt("CurrentKills"));
         Assert.True(MainUI.GetPanel<StartGameMenu>()!.IsOpen);
     }

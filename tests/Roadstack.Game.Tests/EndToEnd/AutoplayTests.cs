@@ -5,6 +5,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
+using Roadstack.Game.Services;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Tests.EndToEnd;
@@ -55,6 +56,52 @@ public class AutoplayTests
         var finishes = ((RecordingAnalytics)host.World.Analytics).Events.Where(e => e.Name == "level_finish").ToList();
         Assert.Equal(played.Select(p => p.Level + 1), finishes.Select(e => (int)e["level"]!));
         Assert.Equal(played.Select(p => p.Place == 0 ? "win" : "lose"), finishes.Select(e => (string)e["result"]!));
+    }
+
+    [Theory]
+    [InlineData(31UL)] // lost, and the hat chest among the three opened
+    [InlineData(35UL)] // won, coins only
+    public void Autoplay_passes_through_the_chest_room_spending_its_keys_and_keeping_what_the_chests_held(ulong seed)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("CurrentLevel", 2);
+        store.SetInt("KeysCount", 3);
+        var log = new DebugLog(quiet: true, capacity: 200_000);
+        var host = new HeadlessHost(new AutoplayLevels(), seed, store, log: log);
+        host.RunFrames(1);
+
+        host.RunUntil(() => MainUI.GetPanel<BoxMenu>() is { IsOpen: true }, 150 * 120, "the chest room");
+        var room = MainUI.GetPanel<BoxMenu>()!;
+        var level = GameController.Live!;
+        var won = level.levelManager.WinLastLevel;
+        var coinsBefore = store.GetInt("CoinsCount", 0);
+        var values = room.currentCoinsCountInBoxes.ToArray();
+        var opened = new HashSet<int>();
+        var sawHatScreen = false;
+        host.RunUntil(() =>
+        {
+            if (ReferenceEquals(GameController.Live, level))
+            {
+                for (var i = 0; i < BoxMenu.ChestCount; i++)
+                {
+                    if (host.World.Ui.FindButton(ChestRoomSetup.ChestPrefix + i) is null) opened.Add(i);
+                }
+                sawHatScreen |= MainUI.GetPanel<HatUnlockedMenu>() is { IsOpen: true };
+            }
+            return !ReferenceEquals(GameController.Live, level);
+        }, 120 * 30, "the next level after the chest room");
+        host.RunFrames(2);
+
+        // Three keys, three chests, and the offers declined.
+        Assert.Equal(3, opened.Count);
+        Assert.Equal(0, store.GetInt("KeysCount", -1));
+        Assert.Equal(won ? 3 : 2, store.GetInt("CurrentLevel", -1));
+        Assert.Equal(coinsBefore + opened.Where(c => values[c] > 0).Sum(c => values[c]), store.GetInt("CoinsCount", 0));
+        var hatWon = opened.Any(c => values[c] == BoxMenu.HatChest);
+        Assert.Equal(hatWon, sawHatScreen);
+        Assert.Equal(hatWon ? room.hatToAdd.ToString(CultureInfo.InvariantCulture) : "", store.GetString("AvailableHats", ""));
+        Assert.Equal(hatWon ? room.hatToAdd : -1, store.GetInt("CurrentHat", -1));
+        Assert.Equal(0, AdsManager.In(host.World)!.Rewarded.ShownCount);
     }
 
     // The level scene with the scripted driver and menu player in every load, as --autoplay has it.

@@ -1,6 +1,7 @@
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
+using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Tests.EndToEnd;
 
@@ -9,7 +10,7 @@ public class DriveLevelTests
     [Theory]
     [InlineData(1, 11UL)]
     [InlineData(3, 12UL)]
-    public void An_ordinary_level_started_by_a_tap_is_driven_past_its_end_segment(int level, ulong seed)
+    public void An_ordinary_level_started_by_a_tap_is_driven_to_its_finish(int level, ulong seed)
     {
         var host = GameHosts.Level(level, seed);
         host.RunFrames(30);
@@ -39,7 +40,10 @@ public class DriveLevelTests
         Assert.Equal(40f * (road.countRoad - 1), endZ);
 
         host.RunUntil(() => player.Transform.Position.Z > endZ + 20f, 120 * 60, "the car passing the end segment");
-        Assert.InRange(player.Transform.Position.X, -6f, 6f);
+        // Past the line it flies to a lane of the finish area, below the road.
+        host.RunUntil(() => MainUI.GetPanel<EndGameMenu>() is { IsOpen: true }, 120 * 30, "the end-of-level menu");
+        Assert.InRange(player.Transform.Position.X, -8.4f, 8.4f);
+        Assert.True(player.Transform.Position.Y < -4.9f, "the car stands on its platform");
         Assert.True(((CarsSpawner)controller.CarsSpawner!).iteration > 3, "rows of traffic were laid on the way");
 
         // Tuned for a 30 to 60 second race at the car's speed.

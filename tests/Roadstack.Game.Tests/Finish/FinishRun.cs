@@ -41,10 +41,10 @@ internal sealed class FinishRun
     /// Level <paramref name="level"/> started, its road laid to the end and the player's car, at car level
     /// <paramref name="carLevel"/>, on the centre line <paramref name="beforeLine"/> units before the finish line.
     /// </summary>
-    public static FinishRun Open(int carLevel = 0, ulong seed = 1, int level = 1, float beforeLine = 30f)
+    public static FinishRun Open(int carLevel = 0, ulong seed = 1, int level = 1, float beforeLine = 30f, MemorySettingsStore? store = null)
     {
         var run = new FinishRun(new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level }, seed,
-            new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096)));
+            store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096)));
         var host = run.Host;
         host.RunFrames(1);
         host.Tap("StartButton");

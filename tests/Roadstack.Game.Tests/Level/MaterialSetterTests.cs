@@ -57,10 +57,35 @@ public sealed class MaterialSetterTests
         }, 100);
         run.Host.RunFrames(1);
 
+        Assert.True(AllPainted(run) > 12 * 4);
+
+        var schemeMaterials = run.Controller.data.ColorLevelPatterns
+            .SelectMany(p => new[] { p.TreeTop, p.TreeBot, p.Mounatin, p.Ground, p.RoadMiddle1, p.RoadOut1, p.RoadMiddle2, p.RoadOut2, p.RoadMiddle3, p.RoadOut3 })
+            .ToHashSet();
+        var t = LevelRun.Templates;
+        foreach (var template in t.Roads.Concat(t.ObstacleRoads).Append(t.EndRoad).Concat(t.Trees).Concat(t.Mountains))
+        {
+            var renderers = new List<ModelRenderer>();
+            template.GetComponentsInChildren(renderers, includeInactive: true);
+            Assert.All(renderers, r => Assert.DoesNotContain(r.Materials, m => m is not null && schemeMaterials.Contains(m)));
+        }
+    }
+
+    [Fact]
+    public void The_segments_laid_in_the_first_frame_of_a_load_are_drawn_in_the_scheme_in_that_frame()
+    {
+        var run = LevelRun.Open(level: 1, seed: 6);
+        // The frame that lays the opening stretch: no second frame before it is drawn.
+        run.Host.RunFrames(1);
+        Assert.True(AllPainted(run) > 4);
+    }
+
+    // Checks every colouring laid so far wears its part of the level's scheme; returns how many there are.
+    private static int AllPainted(LevelRun run)
+    {
         var pattern = run.Controller.Pattern;
         var setters = new List<MaterialSetter>();
         run.Road.GameObject.GetComponentsInChildren(setters);
-        Assert.True(setters.Count > 12 * 4);
         foreach (var setter in setters)
         {
             var slot0 = setter.fristmat!.GetMaterial(0);
@@ -76,16 +101,6 @@ public sealed class MaterialSetterTests
             };
             Assert.Same(expected, slot0);
         }
-
-        var schemeMaterials = run.Controller.data.ColorLevelPatterns
-            .SelectMany(p => new[] { p.TreeTop, p.TreeBot, p.Mounatin, p.Ground, p.RoadMiddle1, p.RoadOut1, p.RoadMiddle2, p.RoadOut2, p.RoadMiddle3, p.RoadOut3 })
-            .ToHashSet();
-        var t = LevelRun.Templates;
-        foreach (var template in t.Roads.Concat(t.ObstacleRoads).Append(t.EndRoad).Concat(t.Trees).Concat(t.Mountains))
-        {
-            var renderers = new List<ModelRenderer>();
-            template.GetComponentsInChildren(renderers, includeInactive: true);
-            Assert.All(renderers, r => Assert.DoesNotContain(r.Materials, m => m is not null && schemeMaterials.Contains(m)));
-        }
+        return setters.Count;
     }
 }

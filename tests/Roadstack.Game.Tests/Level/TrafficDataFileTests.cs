@@ -4,7 +4,7 @@ namespace Roadstack.Game.Tests.Level;
 
 public sealed class TrafficDataFileTests
 {
-    private static string Json(int merge = 2, int nonMerge = 2, int rivals = 2, string nlo = "0.5", string fly = "0.5") => $$"""
+    private static string Json(long merge = 2, int nonMerge = 2, int rivals = 2, string nlo = "0.5", string fly = "0.5") => $$"""
         {
           "mergeCars": {{merge}}, "nonMergCars": {{nonMerge}}, "enemiesCars": {{rivals}},
           "nloCarPercentPerLevel": {{nlo}}, "flyCarPercentPerLevel": {{fly}},
@@ -19,8 +19,14 @@ public sealed class TrafficDataFileTests
         { Json(merge: 3, nonMerge: 2), "mergeCars", "at most 4" },
         { Json(merge: 0, nonMerge: 4), "nonMergCars", "at most 3" },
         { Json(merge: -1), "mergeCars", "at least 0" },
-        { Json(rivals: 5), "enemiesCars", "between 0 and 4" },
-        { Json(rivals: 3), "enemiesCars", "at most 2" },
+        { Json(rivals: 5), "enemiesCars", "between 0 and 2" },
+        { Json(rivals: 3), "enemiesCars", "between 0 and 2" },
+        { Json(rivals: -1), "enemiesCars", "at least 0" },
+        { Json(merge: 99999999999), "mergeCars", "at least 0" },
+        { Json().Replace("\"mergeCars\": 2", "\"mergeCars\": 2.5"), "mergeCars", "whole number" },
+        { Json().Replace("\"mergeCars\": 2,", "\"mergeCars\": 2, \"nonMergeCars\": 1,"), "nonMergeCars", "did you mean \"nonMergCars\"" },
+        { Json().Replace("\"mergeCars\": 2,", "\"mergeCars\": 2, \"mergeCars\": 1,"), "mergeCars", "written twice" },
+        { Json().Replace("\"offsetSpawn\": 4", "\"offsetSpawm\": 4"), "coinRows.offsetSpawm", "did you mean \"offsetSpawn\"" },
         { Json(nlo: "1.5"), "nloCarPercentPerLevel", "between 0 and 1" },
         { Json(fly: "-0.1"), "flyCarPercentPerLevel", "between 0 and 1" },
     };

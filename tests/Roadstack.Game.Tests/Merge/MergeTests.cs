@@ -191,6 +191,36 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_merge_car_touched_by_the_player_and_a_rival_in_one_step_merges_into_one_of_them_only()
+    {
+        var scene = MergeScene.Open();
+        var start = scene.Player.Transform.Position;
+        // Nose to nose across the merge car: the player's car behind it, the rival in front, neither touching the other.
+        var rival = scene.World.Instantiate(MergeScene.RivalTemplate, start + new Vec3(0f, 0f, 6.2f), Quaternion.Identity);
+        var rivalMerge = rival.GetComponent<CarMergeSystem>()!;
+        scene.Host.RunFrames(1);
+
+        var car = scene.PlaceMergeCar(0, start + new Vec3(0f, 0f, 3.1f));
+        scene.Host.RunFrames(2);
+
+        Assert.True(car.IsDestroyed);
+        Assert.Equal(1, scene.Merge.Level + rivalMerge.Level);
+        Assert.Equal(2f, scene.Merge.speedAdd.Value + rivalMerge.speedAdd.Value);
+        Assert.Equal(1, scene.Merge.Merges + rivalMerge.Merges);
+    }
+
+    [Fact]
+    public void Everything_about_merging_lives_with_the_cars()
+    {
+        // The merge system, the merge car with its driver, and the watcher that re-dresses merge cars. The special
+        // levels' spawners only hear of merges, so they stay with the level builders.
+        var assembly = typeof(CarMergeSystem).Assembly;
+        var merging = new[] { "CarMergeSystem", "MergeCarController", "MergeCarTemplate", "LevelMergeCarsController" }
+            .Select(name => assembly.GetTypes().Single(t => !t.IsNested && t.Name == name));
+        Assert.All(merging, t => Assert.Equal("Roadstack.Game.Cars", t.Namespace));
+    }
+
+    [Fact]
     public void Boost_flames_and_speed_lines_grow_clearly_with_every_step()
     {
         var flames = BoostEffects.Templates.Select(FlameWeight).ToArray();

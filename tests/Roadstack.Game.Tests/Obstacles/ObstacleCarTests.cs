@@ -76,6 +76,22 @@ public sealed class ObstacleCarTests
     }
 
     [Fact]
+    public void Plain_traffic_wears_several_different_bodies_from_the_non_merge_models()
+    {
+        var run = RivalRun.Open();
+        var data = Roadstack.Game.Core.GameController.Live!.data;
+        var known = data.NonMergeCars.Select(t => t.Name + "(Clone)").ToHashSet();
+        var lanes = Enumerable.Range(0, 16).Select(i => new Vec3(0f, 0f, 600f + 10f * i)).ToList();
+        run.Spawner.Instantiator!.InstantiateCars(16, run.Spawner.installer.nonMergableCar, CarList.NOT_MERGE, lanes, false, false);
+        run.Host.Step();
+
+        var bodies = run.Spawner.GetList(CarList.NOT_MERGE)
+            .Select(car => car.GetComponent<Roadstack.Game.Level.CarModelDresser>()!.Model!.Name).ToList();
+        Assert.All(bodies, name => Assert.Contains(name, known));
+        Assert.True(bodies.Distinct().Count() >= 4, string.Join(", ", bodies));
+    }
+
+    [Fact]
     public void The_non_merge_cars_of_a_row_drive_down_the_road_at_10()
     {
         var run = RivalRun.Open();

@@ -142,6 +142,25 @@ public sealed class StandingsTests
     }
 
     [Fact]
+    public void On_a_level_the_racers_are_the_cars_that_carry_the_tracker_and_nothing_the_spawner_lists()
+    {
+        var host = GameHosts.Level(1);
+        host.RunFrames(2);
+        var spawner = Roadstack.Game.Core.GameController.Live!.CarsSpawner!;
+        // A car on the rival list that is no racer: the standings must not go looking in the spawner's lists.
+        var stray = host.World.CreateObject("Stray");
+        stray.Transform.Position = new Vec3(0f, 0f, 500f);
+        spawner.GetList(Roadstack.Game.Level.CarInstantiator.CarList.ENEMY).Add(stray);
+        StandingsScene.NextRound(host);
+
+        var racers = new List<LevelPlaceController>();
+        foreach (var root in host.World.Roots) root.GetComponentsInChildren(racers);
+        Assert.Equal(racers.Select(r => r.GameObject).ToHashSet(), LevelPlaceController.CurrentPlaces.Keys.ToHashSet());
+        Assert.Contains(Roadstack.Game.Cars.Player.Live!.GameObject, LevelPlaceController.CurrentPlaces.Keys);
+        Assert.Equal(1 + 2, LevelPlaceController.CurrentPlaces.Count);
+    }
+
+    [Fact]
     public void A_new_world_is_not_blocked_by_the_standings_of_an_earlier_one()
     {
         var earlier = StandingsScene.Open(("Old", 0f));

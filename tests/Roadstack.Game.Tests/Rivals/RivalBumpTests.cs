@@ -199,9 +199,12 @@ public sealed class RivalBumpTests
         var run = RivalRun.Open();
         var rival = run.Rival(0);
         var slow = run.Player.Bumper.speedSlow;
+        var full = run.Player.Movement.CurrentSpeed;
         run.PlayerBehind(rival);
         run.Host.Step();
         Assert.Equal(3f, slow.Value);
+        // The shipped set-up divides the speed: a bump costs two thirds of it, no floor props it up.
+        Assert.Equal(full / 3f, run.Player.Movement.CurrentSpeed, 1e-4f);
 
         run.PlacePlayer(new Vec3(0f, 0f, -20f));
         run.Run(0.2f);

@@ -1,11 +1,10 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
-namespace Roadstack.Game.Level;
+namespace Roadstack.Game.Cars;
 
 /// <summary>
 /// The merge car: a solid body the racing cars merge with on contact, its driver, and a plain stand-in model as its
@@ -15,9 +14,10 @@ internal static class MergeCarTemplate
 {
     public const string Tag = "MergableCar";
 
-    public static GameObject Build()
+    /// <summary>A merge car on its own, or one of a designer-made group under <paramref name="parent"/>.</summary>
+    public static GameObject Build(string name = "MergeCar", GameObject? parent = null)
     {
-        var root = GameObject.CreateTemplate("MergeCar");
+        var root = GameObject.CreateTemplate(name, parent);
         root.Tag = Tag;
         Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
         root.AddComponent<Rigidbody>().IsKinematic = true;

@@ -1,8 +1,8 @@
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
+using Roadstack.Game.Level;
 
-namespace Roadstack.Game.Level;
+namespace Roadstack.Game.Cars;
 
 /// <summary>
 /// Dresses every new merge car for the level the player's car can merge at, and follows the player's car level as
@@ -17,14 +17,14 @@ public sealed class LevelMergeCarsController : Component
     {
         // The car models come from pools made fresh with each level load.
         if (GameController.Live?.data is { } data) CarModelPools.Register(World, data);
-        player ??= PlayerCar.MergeOf(PlayerCar.Find(World));
+        player ??= Player.Live?.merge;
     }
 
     protected override void Update()
     {
         if (player is null || player.IsDestroyed)
         {
-            player = PlayerCar.MergeOf(PlayerCar.Find(World));
+            player = Player.Live?.merge;
             if (player is null) return;
         }
         if (currentLevel >= player.Level) return;
