@@ -1,9 +1,9 @@
 using System.Globalization;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Audio;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
+using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Services;
