@@ -57,6 +57,14 @@ public static class SoakBench
             var at5 = heap[4];
             var last = heap[^1];
             Console.WriteLine($"  heap after a full collection: level 5 {at5 / 1024.0:0} KiB, level {heap.Count} {last / 1024.0:0} KiB ({100.0 * (last - at5) / at5:+0.0;-0.0}%)");
+            // A bonus level's scene is smaller than an ordinary one's: compare the last level with the first level
+            // from the fifth on that is of the same kind, so the figure shows growth and not the mix of levels.
+            static string Kind(int level) => level == 0 ? "tutorial" : (level + 1) % 5 == 0 ? "bonus" : "ordinary";
+            var lastKind = Kind(levelNumbers[^1]);
+            var like = 4;
+            while (like < heap.Count - 1 && Kind(levelNumbers[like]) != lastKind) like++;
+            var atLike = heap[like];
+            Console.WriteLine($"  same kind ({lastKind}): finished level {like + 1} {atLike / 1024.0:0} KiB, level {heap.Count} {last / 1024.0:0} KiB ({100.0 * (last - atLike) / atLike:+0.0;-0.0}%)");
             Console.WriteLine($"  heap by level (KiB): {string.Join(' ', heap.Select(h => (h / 1024).ToString()))}");
         }
         Console.WriteLine($"  scene rebuild frames ({rebuilds.Count}): median {Percentile(rebuilds, 0.5):0.00} ms, p99 {Percentile(rebuilds, 0.99):0.00} ms, max {Percentile(rebuilds, 1):0.00} ms");

@@ -58,10 +58,18 @@ public sealed class Canvas : Component
     /// <summary>The screen size this canvas lays out for: the world's <see cref="UiEventSystem.ScreenSize"/>, or the reference on a template.</summary>
     internal Vec2 CurrentScreenSize => Owner?.WorldOrNull?.Ui.ScreenSize ?? ReferenceResolution;
 
+    /// <summary>
+    /// When set, the scale is the larger one at which the whole reference area still fits on the screen, whatever its
+    /// shape: a layout made for the reference never runs into itself on a wider or a taller screen. It overrides
+    /// <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool FitReference { get; set; }
+
     /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactor(float screenWidth, float screenHeight)
     {
         var reference = ReferenceResolution;
+        if (FitReference) return MathF.Min(Positive(screenWidth) / Positive(reference.X), Positive(screenHeight) / Positive(reference.Y));
         var logWidth = MathF.Log2(Positive(screenWidth) / Positive(reference.X));
         var logHeight = MathF.Log2(Positive(screenHeight) / Positive(reference.Y));
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);

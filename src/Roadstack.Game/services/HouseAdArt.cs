@@ -33,7 +33,10 @@ public static class HouseAdArt
         out GameObject closeButton, out UiText countdown, out GameObject progressBar, out UiImage progress)
     {
         var root = world.CreateObject("AdCanvas", parent);
-        root.AddComponent<Canvas>().SortOrder = HouseAdNetwork.CardSortOrder;
+        // Scaled as the game's canvas is, so the card and the banner line up with the panels laid out above them.
+        var cardCanvas = root.AddComponent<Canvas>();
+        cardCanvas.SortOrder = HouseAdNetwork.CardSortOrder;
+        cardCanvas.FitReference = true;
         var card = UiBuild.Stretched(world, HouseAdNetwork.CardName, root.Transform);
         // Opaque and a pointer target: the advert covers the game and no drag gets through to it.
         UiBuild.Image(card, Night);
@@ -83,7 +86,9 @@ public static class HouseAdArt
         out UiImage background, out GameObject content)
     {
         var root = world.CreateObject("AdBannerCanvas", parent);
-        root.AddComponent<Canvas>().SortOrder = HouseAdNetwork.BannerSortOrder;
+        var bannerCanvas = root.AddComponent<Canvas>();
+        bannerCanvas.SortOrder = HouseAdNetwork.BannerSortOrder;
+        bannerCanvas.FitReference = true;
         var banner = world.CreateObject(HouseAdNetwork.BannerName, root.Transform);
         var rect = banner.AddComponent<RectTransform>();
         var y = position == AdsBannerPosition.TopCenter ? 0f : 1f;

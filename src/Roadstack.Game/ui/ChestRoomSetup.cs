@@ -79,11 +79,11 @@ public static class ChestRoomSetup
     /// <summary>Three key pictures under <paramref name="parent"/>, lit for the keys the wallet holds.</summary>
     public static KeysPanel CreateKeysPanel(GameWorld world, Transform parent, Vec2 anchor, Vec2 position)
     {
-        var go = UiBuild.Element(world, "KeysPanel", parent, anchor, position, new Vec2(420f, 120f));
+        var go = UiBuild.Element(world, "KeysPanel", parent, anchor, position, new Vec2(360f, 100f));
         var panel = go.AddComponent<KeysPanel>();
         for (var i = 0; i < panel.keyImages.Length; i++)
         {
-            var key = UiBuild.Element(world, "KeyImage_" + i, go.Transform, Centre, new Vec2((i - 1) * 130f, 0f), new Vec2(110f, 110f));
+            var key = UiBuild.Element(world, "KeyImage_" + i, go.Transform, Centre, new Vec2((i - 1) * 110f, 0f), new Vec2(90f, 90f));
             var image = UiBuild.Image(key, Rgba.White, panel.keyOffSprite);
             image.RaycastTarget = false;
             panel.keyImages[i] = image;

@@ -20,7 +20,9 @@ public static class UiSetup
     public static Transform CreateCanvas(SceneParts scene)
     {
         var canvas = scene.World.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        // The portrait layout fits whole on any window shape: a wide window gains room at the sides, a narrow one
+        // above and below, and no two pieces of a menu are pushed into each other.
+        canvas.AddComponent<Canvas>().FitReference = true;
         // Panels and widgets end above the advert banner while it shows.
         canvas.AddComponent<BannerInset>();
         return canvas.Transform;
@@ -41,7 +43,8 @@ public static class UiSetup
         main.menus.Add(end);
         main.menus.Add(ShopMenuSetup.Create(world, canvas));
         main.menus.Add(CreateHiddenHatMenu(world, canvas));
-        ChestRoomSetup.CreateKeysPanel(world, end.Transform, Top, new Vec2(0f, 1285f));
+        // Between the coins and the advert button, clear of both even with the banner up.
+        ChestRoomSetup.CreateKeysPanel(world, end.Transform, Top, new Vec2(0f, 1188f));
         main.menus.Add(ChestRoomSetup.CreateBoxMenu(scene, canvas));
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         CreatePauseAndSettings(world, canvas, main, start);
@@ -174,7 +177,7 @@ public static class UiSetup
         var fail = UiBuild.Element(world, "FailText", root, Top, new Vec2(0f, 900f), new Vec2(1000f, 90f));
         menu.failText = UiBuild.Label(fail, "Finish first to move on", 56f, Rgba.White, bold: false);
 
-        var plate = UiBuild.Element(world, "MoneyPlate", root, Top, new Vec2(0f, 1080f), new Vec2(520f, 170f));
+        var plate = UiBuild.Element(world, "MoneyPlate", root, Top, new Vec2(0f, 1040f), new Vec2(520f, 170f));
         UiBuild.Image(plate, new Rgba(0.08f, 0.1f, 0.18f, 0.7f), "rounded").RaycastTarget = false;
         UiBuild.Image(UiBuild.Element(world, "Coin", plate.Transform, new Vec2(0f, 0.5f), new Vec2(110f, 0f), new Vec2(120f, 120f)),
             Rgba.White, "coin").RaycastTarget = false;

@@ -38,6 +38,19 @@ public class BannerLayoutTests
 
         MainUI.Instance!.EndGame(new EndGameStatus(2), 30);
         AssertClear(host, banner.Top, "end-of-level menu");
+
+        // Squeezed above the banner, the result's pieces still keep apart.
+        var pieces = new[] { "FailText", "MoneyPlate", "KeysPanel", "X5Button", "ContinueButton" }
+            .Select(name => (name, rect: ScreenRect(host.Find(name)))).ToList();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                var (a, b) = (pieces[i].rect, pieces[j].rect);
+                var overlap = a.Left < b.Right && a.Right > b.Left && a.Top < b.Bottom && a.Bottom > b.Top;
+                Assert.False(overlap, $"{pieces[i].name} {a} overlaps {pieces[j].name} {b} at {width}x{height}");
+            }
+        }
     }
 
     [Fact]

@@ -80,7 +80,8 @@ public class SteeringTests
         Assert.Equal(x, Race.CarTransform.Position.X, 3);
 
         // The same share of the screen, dragged back on the new screen, brings the car back to the middle.
-        var scale = MathF.Sqrt(width / 1080f * (height / 1920f));
+        // The canvas fits its 1080 × 1920 layout whole on the screen: the smaller of the two ratios.
+        var scale = MathF.Min(width / 1080f, height / 1920f);
         host.DragHorizontally(-2f * 54f * scale, frames: 3);
         host.RunFrames(240);
         Assert.Equal(0f, Race.CarTransform.Position.X, 2);
