@@ -27,6 +27,9 @@ public sealed class FinishLogicPlayerCar : Component
     public bool onStated;
     public int currentPlace = -1;
 
+    private FinishPlatform? _platform;
+    private float _areaZ;
+
     /// <summary>Coins the stand showed, 0 before landing.</summary>
     public int Coins { get; private set; }
 
@@ -36,6 +39,9 @@ public sealed class FinishLogicPlayerCar : Component
     public void OnStartFinish()
     {
         onStated = true;
+        // The finish area and its z stay put for the rest of the level: looked up once, not every frame of the flight.
+        _platform = Platform();
+        _areaZ = AreaZ();
         GameAudio.Play(World, SoundBank.Fanfare);
         flyOverLevels = new bool[mergeSystem.Level + 1];
         var player = GetComponent<Player>();
@@ -72,10 +78,10 @@ public sealed class FinishLogicPlayerCar : Component
     protected override void Update()
     {
         if (!onStated) return;
-        var finish = Platform();
+        var finish = _platform;
         if (finish is null) return;
         var z = Transform.Position.Z;
-        var areaZ = AreaZ() - FinishLogicCar.LevelSpacing;
+        var areaZ = _areaZ - FinishLogicCar.LevelSpacing;
         for (var i = 0; i < flyOverLevels.Length; i++)
         {
             if (flyOverLevels[i] || z <= areaZ + FinishLogicCar.LevelSpacing * i) continue;

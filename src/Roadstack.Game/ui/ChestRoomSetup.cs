@@ -16,7 +16,6 @@ public static class ChestRoomSetup
     private static readonly Vec2 Top = new(0.5f, 0f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
     private static readonly Vec2 Bottom = new(0.5f, 1f);
-    private static readonly Rgba Gold = new(1f, 0.86f, 0.25f);
     private static readonly Rgba Plate = new(0.08f, 0.1f, 0.18f, 0.7f);
     private static readonly Rgba Clear = new(1f, 1f, 1f, 0f);
 
@@ -32,12 +31,12 @@ public static class ChestRoomSetup
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 170f), new Vec2(1000f, 110f));
-        UiBuild.Label(title, "OPEN THE CHESTS!", 90f, Gold);
+        UiBuild.Label(title, "OPEN THE CHESTS!", 90f, UiPalette.Gold);
 
         var prize = UiBuild.Element(world, "BestPrize", root, Top, new Vec2(0f, 360f), new Vec2(860f, 220f));
         UiBuild.Image(prize, new Rgba(0.45f, 0.22f, 0.75f, 0.85f), "rounded").RaycastTarget = false;
         var caption = UiBuild.Element(world, "BestPrizeText", prize.Transform, new Vec2(0f, 0.5f), new Vec2(260f, 0f), new Vec2(460f, 190f));
-        UiBuild.Label(caption, "BEST\nPRIZE", 76f, Gold);
+        UiBuild.Label(caption, "BEST\nPRIZE", 76f, UiPalette.Gold);
         var glow = UiBuild.Element(world, "Glow", prize.Transform, new Vec2(1f, 0.5f), new Vec2(-200f, 0f), new Vec2(210f, 210f));
         UiBuild.Image(glow, new Rgba(1f, 0.9f, 0.45f, 0.25f), "circle").RaycastTarget = false;
         var view = UiBuild.Element(world, "BestPrizeHat", prize.Transform, new Vec2(1f, 0.5f), new Vec2(-200f, 0f), new Vec2(210f, 210f));
@@ -68,7 +67,7 @@ public static class ChestRoomSetup
 
         menu.adsOfferPanel = Offer(world, root, menu);
         var next = UiBuild.Button(world, NextName, root, Bottom, new Vec2(0f, -290f), new Vec2(620f, 170f),
-            new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.OnAdsRefuse);
+            UiPalette.Go, "CONTINUE", 84f, menu.OnAdsRefuse);
         next.GameObject.SetActive(false);
         menu.buttonNext = next.GameObject;
 
@@ -118,7 +117,7 @@ public static class ChestRoomSetup
         UiBuild.Image(coin, Rgba.White, "coin").RaycastTarget = false;
         coin.SetActive(false);
         var amount = UiBuild.Element(world, "Amount", chest.Transform, Centre, new Vec2(0f, 75f), new Vec2(260f, 90f));
-        UiBuild.Label(amount, "", 72f, Gold);
+        UiBuild.Label(amount, "", 72f, UiPalette.Gold);
         amount.SetActive(false);
         return animator;
     }
@@ -129,11 +128,9 @@ public static class ChestRoomSetup
         var offer = UiBuild.Element(world, "KeysOffer", root, Bottom, new Vec2(0f, -215f), new Vec2(1000f, 380f));
         UiBuild.Image(offer, Plate, "rounded");
         var text = UiBuild.Element(world, "OfferText", offer.Transform, Top, new Vec2(0f, 60f), new Vec2(960f, 90f));
-        UiBuild.Label(text, "3 MORE KEYS?", 76f, Gold);
-        var accept = UiBuild.Button(world, AcceptName, offer.Transform, Top, new Vec2(0f, 180f), new Vec2(620f, 140f),
-            new Rgba(0.58f, 0.3f, 0.92f), "  GET 3 KEYS", 72f, menu.OnAdsAccept);
-        UiBuild.Image(UiBuild.Element(world, "AdsBadge", accept.Transform, new Vec2(0f, 0.5f), new Vec2(80f, 0f), new Vec2(90f, 90f)),
-            Rgba.White, "play").RaycastTarget = false;
+        UiBuild.Label(text, "3 MORE KEYS?", 76f, UiPalette.Gold);
+        var accept = UiBuild.AdvertButton(world, AcceptName, offer.Transform, Top, new Vec2(0f, 180f), new Vec2(620f, 140f),
+            "  GET 3 KEYS", 72f, menu.OnAdsAccept, badge: 90f, badgeInset: 80f);
         UiBuild.Button(world, RefuseName, offer.Transform, Top, new Vec2(0f, 315f), new Vec2(420f, 90f),
             new Rgba(0.45f, 0.48f, 0.56f), "NO, THANKS", 52f, menu.OnAdsRefuse);
         offer.SetActive(false);

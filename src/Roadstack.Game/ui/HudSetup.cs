@@ -29,7 +29,6 @@ public static class HudSetup
     private static readonly Vec2 LeftMiddle = new(0f, 0.5f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
     private static readonly Rgba Plate = new(0.08f, 0.1f, 0.18f, 0.55f);
-    private static readonly Rgba Gold = new(1f, 0.86f, 0.25f);
 
     /// <summary>Builds the widgets and returns the coin stream.</summary>
     public static CoinsTakeUI Create(SceneParts scene, Transform canvas, Transform gameplayPanel, Transform startPanel)

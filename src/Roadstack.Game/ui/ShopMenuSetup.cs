@@ -34,7 +34,7 @@ public static class ShopMenuSetup
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 230f), new Vec2(700f, 150f));
-        UiBuild.Label(title, "HAT SHOP", 110f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "HAT SHOP", 110f, UiPalette.Gold);
 
         var close = UiBuild.Element(world, "CloseShopButton", root, TopLeft, new Vec2(120f, 230f), new Vec2(140f, 140f));
         IconButton(close, new Rgba(0.95f, 0.3f, 0.32f), "cross", menu.CloseShop);
@@ -60,11 +60,11 @@ public static class ShopMenuSetup
         var dots = UiBuild.Element(world, "PageDots", root, Top, new Vec2(0f, PagerRow), new Vec2(400f, 40f));
         menu.dotsParent = dots.Transform;
         menu.dotImageTemplate = DotTemplate();
-        menu.activeDotColor = new Rgba(1f, 0.86f, 0.25f);
+        menu.activeDotColor = UiPalette.Gold;
 
         // Buying: the normal look is the button's own, grey when nothing can be bought.
         var buy = UiBuild.Element(world, "BuyHatButton", root, Bottom, new Vec2(0f, -500f), new Vec2(700f, 180f));
-        var buyImage = UiBuild.Image(buy, new Rgba(0.2f, 0.78f, 0.35f), "rounded");
+        var buyImage = UiBuild.Image(buy, UiPalette.Go, "rounded");
         var buyButton = buy.AddComponent<UiButton>();
         buyButton.TargetGraphic = buyImage;
         buyButton.OnClick.AddListener(menu.BuyClick);
@@ -85,11 +85,9 @@ public static class ShopMenuSetup
         indicator.SetActive(false);
         menu.indicator = indicator;
 
-        var get = UiBuild.Button(world, "ShopCoinsButton", root, Bottom, new Vec2(0f, -280f), new Vec2(620f, 160f),
-            new Rgba(0.58f, 0.3f, 0.92f), "  +" + ShopMenu.AdvertCoins.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var get = UiBuild.AdvertButton(world, "ShopCoinsButton", root, Bottom, new Vec2(0f, -280f), new Vec2(620f, 160f),
+            "  +" + ShopMenu.AdvertCoins.ToString(System.Globalization.CultureInfo.InvariantCulture),
             80f, menu.WatchAds);
-        UiBuild.Image(UiBuild.Element(world, "AdsBadge", get.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
-            Rgba.White, "play").RaycastTarget = false;
         UiBuild.Image(UiBuild.Element(world, "Coin", get.Transform, new Vec2(1f, 0.5f), new Vec2(-110f, 0f), new Vec2(80f, 80f)),
             Rgba.White, "coin").RaycastTarget = false;
         menu.getButton = get.GetComponent<RectTransform>();
@@ -116,7 +114,7 @@ public static class ShopMenuSetup
         lockIcon.SetActive(false);
 
         var worn = UiBuild.Element(world, "Worn", slot.Transform, new Vec2(1f, 0f), new Vec2(-45f, 45f), new Vec2(76f, 76f));
-        UiBuild.Image(worn, new Rgba(0.2f, 0.78f, 0.35f), "circle").RaycastTarget = false;
+        UiBuild.Image(worn, UiPalette.Go, "circle").RaycastTarget = false;
         UiBuild.Image(UiBuild.Element(world, "Check", worn.Transform, Centre, Vec2.Zero, new Vec2(50f, 50f)), Rgba.White, "check")
             .RaycastTarget = false;
         worn.SetActive(false);

@@ -65,4 +65,14 @@ public static class UiBuild
         Label(label, caption, captionSize, Rgba.White);
         return button;
     }
+
+    /// <summary>A button that asks for a rewarded video: the advert colour and a play badge at its left end.</summary>
+    public static UiButton AdvertButton(GameWorld world, string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size,
+        string caption, float captionSize, Action onTap, float badge = 100f, float badgeInset = 95f)
+    {
+        var button = Button(world, name, parent, anchor, position, size, UiPalette.Advert, caption, captionSize, onTap);
+        Image(Element(world, "AdsBadge", button.Transform, new Vec2(0f, 0.5f), new Vec2(badgeInset, 0f), new Vec2(badge, badge)),
+            Rgba.White, "play").RaycastTarget = false;
+        return button;
+    }
 }

@@ -64,7 +64,7 @@ public static class UiSetup
         var menu = panel.AddComponent<StartGameMenu>();
 
         var title = UiBuild.Element(world, "Title", panel.Transform, Top, new Vec2(0f, 330f), new Vec2(1000f, 200f));
-        UiBuild.Label(title, "ROADSTACK", 150f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "ROADSTACK", 150f, UiPalette.Gold);
         var tagline = UiBuild.Element(world, "Tagline", panel.Transform, Top, new Vec2(0f, 470f), new Vec2(1000f, 80f));
         UiBuild.Label(tagline, "Merge. Shove. Win the road.", 54f, Rgba.White, bold: false);
 
@@ -79,7 +79,7 @@ public static class UiSetup
         UiBuild.Label(hint, "Drag left and right to steer", 48f, Rgba.White, bold: false);
 
         UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -360f), new Vec2(620f, 190f),
-            new Rgba(0.2f, 0.78f, 0.35f), "START", 96f, menu.OnStartGame);
+            UiPalette.Go, "START", 96f, menu.OnStartGame);
 
         // The two upgrades side by side above the steering hint; hidden until the menu knows the level.
         menu.speedButton = UpgradeButton("SpeedButton", -235f, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", "Speed",
@@ -173,7 +173,7 @@ public static class UiSetup
         menu.tapeText = UiBuild.Label(UiBuild.Stretched(world, "TapeText", ribbon.Transform), "FINISHED", 96f, Rgba.White);
 
         var place = UiBuild.Element(world, "ResultPlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
-        menu.placeText = UiBuild.Label(place, "1ST", 260f, new Rgba(1f, 0.86f, 0.25f));
+        menu.placeText = UiBuild.Label(place, "1ST", 260f, UiPalette.Gold);
         var fail = UiBuild.Element(world, "FailText", root, Top, new Vec2(0f, 900f), new Vec2(1000f, 90f));
         menu.failText = UiBuild.Label(fail, "Finish first to move on", 56f, Rgba.White, bold: false);
 
@@ -190,12 +190,10 @@ public static class UiSetup
         moneyLabel.Outline = new UiOutline(Ink, 4f);
         menu.moneyText = moneyLabel;
 
-        var x5 = UiBuild.Button(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
-            new Rgba(0.58f, 0.3f, 0.92f), "  ×5 COINS", 80f, menu.WatchAdsMoney);
-        UiBuild.Image(UiBuild.Element(world, "AdsBadge", x5.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
-            Rgba.White, "play").RaycastTarget = false;
+        var x5 = UiBuild.AdvertButton(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+            "  ×5 COINS", 80f, menu.WatchAdsMoney);
         UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
-            new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NotWatchAdsMoney);
+            UiPalette.Go, "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
         panel.SetActive(false);
         return menu;
@@ -211,7 +209,7 @@ public static class UiSetup
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
-        UiBuild.Label(title, "SECRET HAT", 120f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "SECRET HAT", 120f, UiPalette.Gold);
 
         var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -250f), new Vec2(600f, 600f));
         UiBuild.Image(frame, new Rgba(0.55f, 0.45f, 1f, 0.22f), "rounded").RaycastTarget = false;
@@ -228,19 +226,17 @@ public static class UiSetup
         menu.progressImage = coverRect;
 
         var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 150f), new Vec2(700f, 170f));
-        menu.percentText = UiBuild.Label(percent, "0%", 140f, new Rgba(1f, 0.86f, 0.25f));
+        menu.percentText = UiBuild.Label(percent, "0%", 140f, UiPalette.Gold);
         var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 250f), new Vec2(1000f, 70f));
         UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
 
-        var watch = UiBuild.Button(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
-            new Rgba(0.58f, 0.3f, 0.92f), "  GET IT", 84f, menu.WatchAds);
-        UiBuild.Image(UiBuild.Element(world, "AdsBadge", watch.Transform, new Vec2(0f, 0.5f), new Vec2(95f, 0f), new Vec2(100f, 100f)),
-            Rgba.White, "play").RaycastTarget = false;
+        var watch = UiBuild.AdvertButton(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+            "  GET IT", 84f, menu.WatchAds);
         menu.watchAdsButton = watch.GameObject;
         menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -230f),
             new Vec2(520f, 140f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 64f, menu.NoWatchAds).GameObject;
         menu.continueButton = UiBuild.Button(world, "HiddenHatContinueButton", root, Bottom, new Vec2(0f, -300f),
-            new Vec2(620f, 170f), new Rgba(0.2f, 0.78f, 0.35f), "CONTINUE", 84f, menu.NextLevel).GameObject;
+            new Vec2(620f, 170f), UiPalette.Go, "CONTINUE", 84f, menu.NextLevel).GameObject;
         menu.watchAdsButton.SetActive(false);
         menu.noWatchAdsButton.SetActive(false);
         menu.continueButton.SetActive(false);
@@ -258,7 +254,7 @@ public static class UiSetup
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 380f), new Vec2(1000f, 160f));
-        UiBuild.Label(title, "NEW HAT!", 120f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "NEW HAT!", 120f, UiPalette.Gold);
         var glow = UiBuild.Element(world, "Glow", root, Centre, new Vec2(0f, -60f), new Vec2(760f, 760f));
         UiBuild.Image(glow, new Rgba(1f, 0.86f, 0.4f, 0.16f), "rounded").RaycastTarget = false;
         var view = UiBuild.Element(world, "HatView", root, Centre, new Vec2(0f, -60f), new Vec2(640f, 640f));
@@ -266,7 +262,7 @@ public static class UiSetup
         menu.hatPosition = view.Transform;
 
         UiBuild.Button(world, "OkButton", root, Bottom, new Vec2(0f, -300f), new Vec2(560f, 170f),
-            new Rgba(0.2f, 0.78f, 0.35f), "GREAT!", 84f, menu.OkClick);
+            UiPalette.Go, "GREAT!", 84f, menu.OkClick);
         panel.SetActive(false);
         return menu;
     }
@@ -286,7 +282,7 @@ public static class UiSetup
         UiBuild.Label(hintText, "Drag to steer", 52f, Rgba.White, bold: false);
 
         var countdown = UiBuild.Element(world, "CountdownText", panel.Transform, Centre, new Vec2(0f, -200f), new Vec2(600f, 400f));
-        UiBuild.Label(countdown, "3", 300f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(countdown, "3", 300f, UiPalette.Gold);
         var timer = countdown.AddComponent<TutorialTimerText>();
         timer.tutorialObject = hint;
 
@@ -313,9 +309,9 @@ public static class UiSetup
         control.menu = pause;
         UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.7f));
         var title = UiBuild.Element(world, "Title", panel.Transform, Top, new Vec2(0f, 500f), new Vec2(1000f, 200f));
-        UiBuild.Label(title, "PAUSED", 150f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "PAUSED", 150f, UiPalette.Gold);
         UiBuild.Button(world, "ResumeButton", panel.Transform, Centre, new Vec2(0f, -80f), new Vec2(620f, 180f),
-            new Rgba(0.2f, 0.78f, 0.35f), "RESUME", 90f, pause.OnResume);
+            UiPalette.Go, "RESUME", 90f, pause.OnResume);
         UiBuild.Button(world, "RestartButton", panel.Transform, Centre, new Vec2(0f, 140f), new Vec2(620f, 170f),
             new Rgba(1f, 0.55f, 0.12f), "RESTART", 80f, pause.OnRestart);
         UiBuild.Button(world, "PauseSettingsButton", panel.Transform, Centre, new Vec2(0f, 350f), new Vec2(620f, 170f),
@@ -327,7 +323,7 @@ public static class UiSetup
         var count = UiBuild.Stretched(world, "ResumeCount", canvas);
         UiBuild.Image(count, new Rgba(0f, 0f, 0f, 0.01f));
         var digit = UiBuild.Element(world, "ResumeCountText", count.Transform, Centre, new Vec2(0f, -200f), new Vec2(600f, 400f));
-        control.resumeText = UiBuild.Label(digit, "3", 300f, new Rgba(1f, 0.86f, 0.25f));
+        control.resumeText = UiBuild.Label(digit, "3", 300f, UiPalette.Gold);
         control.resumeCount = count;
         count.SetActive(false);
 
@@ -353,7 +349,7 @@ public static class UiSetup
         UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.96f));
         var root = panel.Transform;
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
-        UiBuild.Label(title, "SETTINGS", 120f, new Rgba(1f, 0.86f, 0.25f));
+        UiBuild.Label(title, "SETTINGS", 120f, UiPalette.Gold);
 
         var y = 410f;
         const float rowStep = 150f;
@@ -366,7 +362,7 @@ public static class UiSetup
         menu.cuesValue = SwitchRow("ColourCues", "COLOUR-BLIND CUES", menu.ToggleCues);
 
         UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1500f), new Vec2(560f, 170f),
-            new Rgba(0.2f, 0.78f, 0.35f), "BACK", 84f, menu.Back);
+            UiPalette.Go, "BACK", 84f, menu.Back);
         panel.SetActive(false);
         return menu;
 
