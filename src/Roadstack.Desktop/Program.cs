@@ -9,12 +9,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var clock = StartClock.StartNew();
         var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
+        clock.Mark("commandLine");
         ISceneBuilder builder;
         try
         {
             builder = GameEntry.CreateSceneBuilder(options);
+            clock.Mark("content");
         }
         catch (ContentException e)
         {
@@ -23,7 +26,7 @@ public static class Program
             return 3;
         }
         return options.Headless
-            ? HeadlessRunner.Run(options, builder, Console.Out)
-            : DesktopApp.Run(options, builder, Console.Out);
+            ? HeadlessRunner.Run(options, builder, Console.Out, clock)
+            : DesktopApp.Run(options, builder, Console.Out, clock);
     }
 }

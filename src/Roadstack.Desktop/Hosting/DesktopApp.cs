@@ -3,6 +3,7 @@ using Roadstack.Desktop.Audio;
 using Roadstack.Desktop.Input;
 using Roadstack.Desktop.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Engine.Storage;
 using Roadstack.Game;
 
 namespace Roadstack.Desktop.Hosting;
@@ -13,9 +14,15 @@ public static class DesktopApp
     /// <summary>Longest frame handed to the world; after a stall (a drag of the window, a debugger) physics catches up gently.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output)
+    /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
+    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null)
     {
+        clock ??= StartClock.StartNew();
+        // The sprites are read from their cache (or painted) on other cores while the window opens.
+        var spriteCache = SpriteCacheFile(options);
+        var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
         var session = new GameSession(options, builder);
+        clock.Mark("session");
         var world = session.World;
         var size = options.WindowOrDefault;
 
@@ -28,26 +35,36 @@ public static class DesktopApp
         {
             session.Log.Error("The window could not be opened (is a display available? try --headless).");
             session.Shutdown();
+            spritesReady.Wait();
             return 2;
         }
         // Esc belongs to the game (pause, back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        clock.Mark("window");
 
         // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
         var audio = RaylibAudio.TryOpen();
         if (audio is not null) world.Audio = audio;
+        clock.Mark("audio");
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
         var input = new DesktopInput();
         var pacing = new FramePacing();
         var exitCode = 0;
+        Task<string?>? spritesSaved = null;
         try
         {
-            renderer.Load(session.Log);
+            renderer.Load(session.Log, clock.Mark, () =>
+            {
+                var pixels = spritesReady.GetAwaiter().GetResult();
+                spritesSaved = KeepSprites(session, spriteCache, pixels);
+                return pixels;
+            });
             session.Start();
+            clock.Mark("scene");
             string? screenshotRequest = null;
             while (!Raylib.WindowShouldClose())
             {
@@ -68,9 +85,11 @@ public static class DesktopApp
 
                 var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 session.Step(delta);
+                if (clock.FirstFrameMs is null) clock.Mark("firstStep");
 
                 Raylib.BeginDrawing();
                 renderer.Draw(world, renderWidth, renderHeight);
+                if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
                 var last = session.FrameLimitReached;
                 if (screenshotRequest is not null)
@@ -80,6 +99,7 @@ public static class DesktopApp
                 }
                 if (last && options.ScreenshotPath is not null && !TrySave(session, options.ScreenshotPath)) exitCode = 3;
                 Raylib.EndDrawing();
+                clock.FirstFrameShown();
                 if (last) break;
             }
             if (options.Report)
@@ -90,17 +110,42 @@ public static class DesktopApp
                 // Median over the run's frames, the menus included.
                 report.Set("drawCalls", drawCalls.Median);
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
+                clock.Contribute(report);
                 output.WriteLine(report.ToJson());
             }
         }
         finally
         {
+            // The cache is written behind the first frames; a start that ends at once still waits for it.
+            if (spritesSaved?.GetAwaiter().GetResult() is { } notSaved) session.Log.Warning(notSaved);
             session.Shutdown();
             audio?.Dispose();
             renderer.Unload();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static string? SpriteCacheFile(LaunchOptions options)
+    {
+        try
+        {
+            return Path.Combine(DataFolder.Locate(options.DataDir, Environment.GetEnvironmentVariable), SpritePixels.CacheFileName);
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // no data folder at all: paint every start
+        }
+    }
+
+    // Says why the cache was not used, and saves freshly painted sprites for the next start, off the main thread,
+    // unless the data folder is one the game must not write to.
+    private static Task<string?>? KeepSprites(GameSession session, string? cacheFile, SpritePixels pixels)
+    {
+        if (pixels.Note is { } note) session.Log.Warning(note);
+        if (pixels.FromCache || cacheFile is null || session.NotSavingReason is not null) return null;
+        if (Path.GetDirectoryName(cacheFile) != session.DataFolderPath) return null;
+        return Task.Run(() => pixels.SaveTo(cacheFile));
     }
 
     private static bool TrySave(GameSession session, string path)

@@ -8,9 +8,12 @@ namespace Roadstack.Desktop.Hosting;
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output)
+    /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
+    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null)
     {
+        clock ??= StartClock.StartNew();
         var session = new GameSession(options, builder);
+        clock.Mark("session");
         var stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -21,9 +24,19 @@ public static class HeadlessRunner
         try
         {
             session.Start();
+            clock.Mark("scene");
             var frameTime = options.FixedFrameSeconds;
-            while (!stop && !session.FrameLimitReached) session.Step(frameTime);
-            if (options.Report) output.WriteLine(session.BuildReport("headless").ToJson());
+            while (!stop && !session.FrameLimitReached)
+            {
+                session.Step(frameTime);
+                clock.FirstFrameShown();
+            }
+            if (options.Report)
+            {
+                var report = session.BuildReport("headless");
+                clock.Contribute(report);
+                output.WriteLine(report.ToJson());
+            }
         }
         finally
         {

@@ -55,13 +55,19 @@ public sealed class SceneRenderer
         }
     }
 
-    public void Load(DebugLog log)
+    /// <param name="log">Where font problems are told.</param>
+    /// <param name="mark">Told the name of each loading step as it ends (the start clock times them).</param>
+    /// <param name="sprites">Hands over the sprites' pixels (made beside the window's opening); null paints them here.</param>
+    public void Load(DebugLog log, Action<string>? mark = null, Func<SpritePixels>? sprites = null)
     {
         _shader.Load();
         _instancedShader.Load();
         _meshes.Load();
-        _sprites.Load();
+        mark?.Invoke("shaders");
+        _sprites.Load(sprites?.Invoke());
+        mark?.Invoke("sprites");
         _fonts.Load(log);
+        mark?.Invoke("fonts");
         _merged = new MergedModelCache(_meshes);
         _world = new WorldPass(_shader, _instancedShader, _meshes, _merged) { Batched = _batched };
         _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log);

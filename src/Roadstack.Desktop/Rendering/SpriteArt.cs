@@ -140,6 +140,7 @@ public static class SpriteArt
                     return c.Fill(key, Rgb(0x5C, 0x64, 0x70), 0.8f);
                 }
         }
+        c.Dispose();
         return null;
     }
 

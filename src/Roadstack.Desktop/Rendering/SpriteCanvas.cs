@@ -1,18 +1,26 @@
+using System.Buffers;
+
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
 /// A small software painter for the game's sprites: shapes are signed-distance functions in a 0..1 square (y down),
 /// painted over each other with anti-aliased edges. Runs once at start; nothing here is per frame.
 /// </summary>
-public sealed class SpriteCanvas
+/// <remarks>
+/// A canvas's float pixels are large enough for the large-object heap; they are borrowed from the shared pool and
+/// handed back on <see cref="Dispose"/>, so painting every sprite does not churn that heap into full collections.
+/// </remarks>
+public sealed class SpriteCanvas : IDisposable
 {
-    private readonly float[] _rgba;
+    private float[]? _rgba;
     private Vec3? _firstColor;
 
     public SpriteCanvas(int size)
     {
         Size = size;
-        _rgba = new float[size * size * 4];
+        var length = size * size * 4;
+        _rgba = ArrayPool<float>.Shared.Rent(length);
+        Array.Clear(_rgba, 0, length);
     }
 
     public int Size { get; }
@@ -23,6 +31,7 @@ public sealed class SpriteCanvas
     /// <summary>Paints <paramref name="shape"/> in <paramref name="color"/> (straight alpha, 0..1) over what is there.</summary>
     public SpriteCanvas Fill(Shape shape, Vec3 color, float alpha = 1f)
     {
+        var rgba = Pixels;
         _firstColor ??= color;
         var pixel = 1f / Size;
         for (var y = 0; y < Size; y++)
@@ -33,14 +42,14 @@ public sealed class SpriteCanvas
                 var coverage = Math.Clamp(0.5f - shape(p) / pixel, 0f, 1f) * alpha;
                 if (coverage <= 0f) continue;
                 var i = (y * Size + x) * 4;
-                var dstA = _rgba[i + 3];
+                var dstA = rgba[i + 3];
                 var outA = coverage + dstA * (1f - coverage);
                 for (var c = 0; c < 3; c++)
                 {
                     var src = c == 0 ? color.X : c == 1 ? color.Y : color.Z;
-                    _rgba[i + c] = (src * coverage + _rgba[i + c] * dstA * (1f - coverage)) / outA;
+                    rgba[i + c] = (src * coverage + rgba[i + c] * dstA * (1f - coverage)) / outA;
                 }
-                _rgba[i + 3] = outA;
+                rgba[i + 3] = outA;
             }
         }
         return this;
@@ -49,6 +58,7 @@ public sealed class SpriteCanvas
     /// <summary>Cuts <paramref name="shape"/> out of what is painted (alpha goes down).</summary>
     public SpriteCanvas Erase(Shape shape)
     {
+        var rgba = Pixels;
         var pixel = 1f / Size;
         for (var y = 0; y < Size; y++)
         {
@@ -56,7 +66,7 @@ public sealed class SpriteCanvas
             {
                 var p = new Vec2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
                 var coverage = Math.Clamp(0.5f - shape(p) / pixel, 0f, 1f);
-                _rgba[(y * Size + x) * 4 + 3] *= 1f - coverage;
+                rgba[(y * Size + x) * 4 + 3] *= 1f - coverage;
             }
         }
         return this;
@@ -65,21 +75,32 @@ public sealed class SpriteCanvas
     /// <summary>The picture as 8-bit RGBA rows, top row first.</summary>
     public byte[] ToBytes()
     {
+        var rgba = Pixels;
         // Empty pixels take the first colour painted, so filtering at the edges does not pull in a dark fringe.
         var empty = _firstColor ?? Vec3.One;
-        var bytes = new byte[_rgba.Length];
+        var bytes = new byte[Size * Size * 4];
         for (var i = 0; i < bytes.Length; i += 4)
         {
-            var a = _rgba[i + 3];
+            var a = rgba[i + 3];
             for (var c = 0; c < 3; c++)
             {
-                var v = a > 0f ? _rgba[i + c] : c == 0 ? empty.X : c == 1 ? empty.Y : empty.Z;
+                var v = a > 0f ? rgba[i + c] : c == 0 ? empty.X : c == 1 ? empty.Y : empty.Z;
                 bytes[i + c] = ToByte(v);
             }
             bytes[i + 3] = ToByte(a);
         }
         return bytes;
     }
+
+    /// <summary>Hands the pixels back to the pool; the canvas cannot be painted or read after this.</summary>
+    public void Dispose()
+    {
+        if (_rgba is null) return;
+        ArrayPool<float>.Shared.Return(_rgba);
+        _rgba = null;
+    }
+
+    private float[] Pixels => _rgba ?? throw new ObjectDisposedException(nameof(SpriteCanvas));
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using Roadstack.Engine.Storage;
 
 namespace Roadstack.Desktop.Rendering;
 
@@ -8,35 +10,29 @@ public sealed unsafe class SpriteLibrary
     private readonly Dictionary<string, Texture2D> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D[]> _sheets = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _all = new();
+    private byte* _chain;
+    private int _chainBytes;
 
-    /// <summary>Paints and uploads every sprite. Needs the window.</summary>
-    public void Load()
+    /// <summary>Uploads every sprite, painting them first when <paramref name="pixels"/> is not given. Needs the window.</summary>
+    public void Load(SpritePixels? pixels = null)
     {
-        // Painting is pure CPU work and each sprite stands alone, so the start paints them all at once on every
-        // core; only the upload needs the window's thread.
-        var names = SpriteArt.Names;
-        var painted = new byte[names.Length + SpriteArt.AvatarCount][];
-        var sizes = new int[painted.Length];
-        Parallel.For(0, painted.Length, i =>
-        {
-            var art = i < names.Length ? SpriteArt.Paint(names[i]) : SpriteArt.PaintAvatar(i - names.Length);
-            if (art is null) return;
-            painted[i] = art.ToBytes();
-            sizes[i] = art.Size;
-        });
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (painted[i] is { } pixels) _sprites[names[i]] = Upload(pixels, sizes[i]);
-        }
+        var images = (pixels ?? SpritePixels.Paint()).Images;
+        var names = SpritePixels.AllNames;
+        var singles = SpriteArt.Names.Length;
+        for (var i = 0; i < singles; i++) _sprites[names[i]] = Upload(images[i]);
         var faces = new Texture2D[SpriteArt.AvatarCount];
         for (var i = 0; i < faces.Length; i++)
         {
-            faces[i] = Upload(painted[names.Length + i], sizes[names.Length + i]);
-            _sprites["avatar_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = faces[i];
+            faces[i] = Upload(images[singles + i]);
+            _sprites[names[singles + i]] = faces[i];
         }
         _sheets[SpriteArt.AvatarSheet] = faces;
+        NativeMemory.Free(_chain);
+        _chain = null;
+        _chainBytes = 0;
     }
 
+    public static double T1, T2;
     public Texture2D White => _sprites["white"];
 
     public bool TryGet(string name, out Texture2D texture) => _sprites.TryGetValue(name, out texture);
@@ -58,23 +54,27 @@ public sealed unsafe class SpriteLibrary
         _sheets.Clear();
     }
 
-    private Texture2D Upload(byte[] pixels, int size)
+    private Texture2D Upload(RgbaImage picture)
     {
-        Texture2D texture;
-        fixed (byte* data = pixels)
+        // Sprites are drawn far smaller than painted on a phone-sized window; mipmaps keep them smooth. The chain is
+        // built here and uploaded with the picture, through one unmanaged buffer reused for every sprite.
+        var bytes = MipChain.ByteCount(picture.Width, picture.Height, 4);
+        if (_chainBytes < bytes)
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = size,
-                Height = size,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+            NativeMemory.Free(_chain);
+            _chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+            _chainBytes = bytes;
         }
-        // Sprites are drawn far smaller than painted on a phone-sized window; mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(ref texture);
+        MipChain.Build(picture.Pixels, picture.Width, picture.Height, 4, new Span<byte>(_chain, bytes));
+        var image = new Image
+        {
+            Data = _chain,
+            Width = picture.Width,
+            Height = picture.Height,
+            Mipmaps = MipChain.Levels(picture.Width, picture.Height),
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _all.Add(texture);

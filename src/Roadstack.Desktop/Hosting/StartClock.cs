@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Roadstack.Desktop.Hosting;
+
+/// <summary>
+/// Times the start of one run, from the shell's entry to the first frame shown, phase by phase, for the run report
+/// and the start bench. The shell's own clock: the game itself never reads one.
+/// </summary>
+public sealed class StartClock
+{
+    private readonly long _begun;
+    private readonly List<KeyValuePair<string, long>> _phases = new();
+    private long _last;
+
+    private StartClock(long begun)
+    {
+        _begun = begun;
+        _last = begun;
+    }
+
+    /// <summary>Monotonic timestamp (<see cref="Stopwatch.GetTimestamp"/>) at the shell's entry.</summary>
+    public long BegunAt => _begun;
+
+    /// <summary>Time from the entry to the first frame shown, in milliseconds; null until then.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Monotonic timestamp when the first frame was shown, so a launcher can add the runtime's own start.</summary>
+    public long FirstFrameAt { get; private set; }
+
+    /// <summary>Full (generation 2) collections the process had run by the first frame.</summary>
+    public int StartCollections { get; private set; }
+
+    /// <summary>Each phase's length in microseconds, in the order they ran.</summary>
+    public IReadOnlyList<KeyValuePair<string, long>> Phases => _phases;
+
+    public static StartClock StartNew() => new(Stopwatch.GetTimestamp());
+
+    /// <summary>Ends the phase running since the last mark and names it.</summary>
+    public void Mark(string phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _phases.Add(new(phase, (long)Stopwatch.GetElapsedTime(_last, now).TotalMicroseconds));
+        _last = now;
+    }
+
+    /// <summary>Called once the first frame has been presented (or, headless, stepped); later calls do nothing.</summary>
+    public void FirstFrameShown()
+    {
+        if (FirstFrameMs is not null) return;
+        Mark("firstFrame");
+        FirstFrameAt = _last;
+        FirstFrameMs = Stopwatch.GetElapsedTime(_begun, _last).TotalMilliseconds;
+        StartCollections = GC.CollectionCount(2);
+    }
+
+    /// <summary>Adds the start's figures to a run report.</summary>
+    public void Contribute(RunReport report)
+    {
+        if (FirstFrameMs is not double ms) return;
+        report.Set("firstFrameMs", Math.Round(ms, 2));
+        report.Set("firstFrameAt", FirstFrameAt);
+        report.Set("startCollections", StartCollections);
+        report.Set("startPhasesUs", _phases);
+    }
+}
