@@ -21,6 +21,7 @@ public static class DesktopApp
         // The sprites are read from their cache (or painted) on other cores while the window opens.
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
+        var fontsReady = Task.Run(FontLibrary.Rasterise);
         var session = new GameSession(options, builder);
         clock.Mark("session");
         var world = session.World;
@@ -36,6 +37,9 @@ public static class DesktopApp
             session.Log.Error("The window could not be opened (is a display available? try --headless).");
             session.Shutdown();
             spritesReady.Wait();
+            var (regular, bold) = fontsReady.GetAwaiter().GetResult();
+            regular?.Dispose();
+            bold?.Dispose();
             return 2;
         }
         // Esc belongs to the game (pause, back); only closing the window quits.
@@ -62,7 +66,7 @@ public static class DesktopApp
                 var pixels = spritesReady.GetAwaiter().GetResult();
                 spritesSaved = KeepSprites(session, spriteCache, pixels);
                 return pixels;
-            });
+            }, () => fontsReady.GetAwaiter().GetResult());
             session.Start();
             clock.Mark("scene");
             string? screenshotRequest = null;

@@ -44,18 +44,21 @@ public sealed unsafe class FontFace
         return list.ToArray();
     }
 
-    /// <summary>Loads a TrueType file rasterised at <paramref name="pixelSize"/>; null when raylib cannot read it.</summary>
+    /// <summary>Loads a TrueType file rasterised at <paramref name="pixelSize"/>; null when raylib cannot read it. Needs the window.</summary>
     public static FontFace? LoadTrueType(string path, int pixelSize)
     {
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        // Labels are mostly drawn smaller than the raster size; mipmaps and trilinear filtering keep them crisp.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        using var pixels = FontPixels.Rasterise(path, pixelSize, Codepoints());
+        return pixels is null ? null : FromPixels(pixels);
+    }
+
+    /// <summary>Uploads a font rasterised beforehand (on any thread). Needs the window.</summary>
+    public static FontFace FromPixels(FontPixels pixels)
+    {
+        // Labels are mostly drawn smaller than the raster size; the atlas comes with its mipmaps, and trilinear
+        // filtering keeps them crisp.
+        var font = pixels.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontFace(font, owned: true, path, 0f);
+        return new FontFace(font, owned: true, pixels.Source, 0f);
     }
 
     /// <summary>raylib's built-in bitmap font, for machines without any TrueType font.</summary>

@@ -45,10 +45,26 @@ public sealed class FontLibrary
 
     public FontFace Bold => _bold ?? Regular;
 
-    public void Load(DebugLog log)
+    /// <summary>
+    /// Finds and rasterises both faces, on the CPU only, so it may run on any thread before the window is open;
+    /// <see cref="Load"/> takes the result.
+    /// </summary>
+    public static (FontPixels? Regular, FontPixels? Bold) Rasterise()
     {
-        _bold = LoadFirst(BoldCandidates, "sans-serif:bold");
-        _regular = LoadFirst(RegularCandidates, "sans-serif") ?? _bold;
+        var codepoints = FontFace.Codepoints();
+        var bold = RasteriseFirst(BoldCandidates, "sans-serif:bold", codepoints);
+        var regular = RasteriseFirst(RegularCandidates, "sans-serif", codepoints);
+        return (regular, bold);
+    }
+
+    /// <summary>Uploads the faces <paramref name="rasterised"/> beforehand, or finds and rasterises them now when null. Needs the window.</summary>
+    public void Load(DebugLog log, (FontPixels? Regular, FontPixels? Bold)? rasterised = null)
+    {
+        var (regular, bold) = rasterised ?? Rasterise();
+        _bold = bold is null ? null : FontFace.FromPixels(bold);
+        _regular = (regular is null ? null : FontFace.FromPixels(regular)) ?? _bold;
+        bold?.Dispose();
+        regular?.Dispose();
         if (_regular is null)
         {
             log.Warning("No TrueType font found (looked for DejaVu, Liberation and Noto, and asked fc-match); using raylib's built-in font.");
@@ -67,14 +83,14 @@ public sealed class FontLibrary
         _regular = _bold = null;
     }
 
-    private static FontFace? LoadFirst(string[] candidates, string pattern)
+    private static FontPixels? RasteriseFirst(string[] candidates, string pattern, int[] codepoints)
     {
         foreach (var path in candidates)
         {
-            if (File.Exists(path) && FontFace.LoadTrueType(path, RasterSize) is { } face) return face;
+            if (File.Exists(path) && FontPixels.Rasterise(path, RasterSize, codepoints) is { } face) return face;
         }
         var matched = FcMatch(pattern);
-        return matched is not null ? FontFace.LoadTrueType(matched, RasterSize) : null;
+        return matched is not null ? FontPixels.Rasterise(matched, RasterSize, codepoints) : null;
     }
 
     private static string? FcMatch(string pattern)

@@ -58,7 +58,9 @@ public sealed class SceneRenderer
     /// <param name="log">Where font problems are told.</param>
     /// <param name="mark">Told the name of each loading step as it ends (the start clock times them).</param>
     /// <param name="sprites">Hands over the sprites' pixels (made beside the window's opening); null paints them here.</param>
-    public void Load(DebugLog log, Action<string>? mark = null, Func<SpritePixels>? sprites = null)
+    /// <param name="fonts">Hands over the rasterised fonts, likewise; null rasterises them here.</param>
+    public void Load(DebugLog log, Action<string>? mark = null, Func<SpritePixels>? sprites = null,
+        Func<(FontPixels? Regular, FontPixels? Bold)>? fonts = null)
     {
         _shader.Load();
         _instancedShader.Load();
@@ -66,7 +68,7 @@ public sealed class SceneRenderer
         mark?.Invoke("shaders");
         _sprites.Load(sprites?.Invoke());
         mark?.Invoke("sprites");
-        _fonts.Load(log);
+        _fonts.Load(log, fonts?.Invoke());
         mark?.Invoke("fonts");
         _merged = new MergedModelCache(_meshes);
         _world = new WorldPass(_shader, _instancedShader, _meshes, _merged) { Batched = _batched };
