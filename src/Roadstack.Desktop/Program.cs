@@ -10,13 +10,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = StartClock.StartNew();
+        // The designer data does not depend on the command line, so it loads on another core while the line is read;
+        // a broken file still stops the game before any window opens or anything is written.
+        var content = Task.Run(GameContent.Load);
         var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
         if (options is null) return exitCode;
         clock.Mark("commandLine");
         ISceneBuilder builder;
         try
         {
-            builder = GameEntry.CreateSceneBuilder(options);
+            builder = GameEntry.CreateSceneBuilder(options, () => content.GetAwaiter().GetResult());
             clock.Mark("content");
         }
         catch (ContentException e)

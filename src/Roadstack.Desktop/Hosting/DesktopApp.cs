@@ -4,6 +4,7 @@ using Roadstack.Desktop.Input;
 using Roadstack.Desktop.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
+using Roadstack.Engine.Time;
 using Roadstack.Game;
 
 namespace Roadstack.Desktop.Hosting;
@@ -22,31 +23,42 @@ public static class DesktopApp
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
         var fontsReady = Task.Run(FontLibrary.Rasterise);
-        var session = new GameSession(options, builder);
-        clock.Mark("session");
-        var world = session.World;
+        // The data folder, the settings and the analytics database open on another core while the window opens.
+        var sessionReady = Task.Run(() => new GameSession(options, builder));
         var size = options.WindowOrDefault;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (world.Time.VSync) flags |= ConfigFlags.VSyncHint;
+        // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
+        if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        var windowReady = Raylib.IsWindowReady();
+        clock.Mark("window");
+        GameSession session;
+        try
+        {
+            session = sessionReady.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (windowReady) Raylib.CloseWindow();
+            ForgetAssets(spritesReady, fontsReady);
+            throw;
+        }
+        var world = session.World;
+        clock.Mark("session");
+        if (!windowReady)
         {
             session.Log.Error("The window could not be opened (is a display available? try --headless).");
             session.Shutdown();
-            spritesReady.Wait();
-            var (regular, bold) = fontsReady.GetAwaiter().GetResult();
-            regular?.Dispose();
-            bold?.Dispose();
+            ForgetAssets(spritesReady, fontsReady);
             return 2;
         }
         // Esc belongs to the game (pause, back); only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        clock.Mark("window");
 
         // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
         var audio = RaylibAudio.TryOpen();
@@ -128,6 +140,15 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // A start that ends before the first frame still waits for the helpers and frees what they made.
+    private static void ForgetAssets(Task<SpritePixels> sprites, Task<(FontPixels? Regular, FontPixels? Bold)> fonts)
+    {
+        sprites.Wait();
+        var (regular, bold) = fonts.GetAwaiter().GetResult();
+        regular?.Dispose();
+        bold?.Dispose();
     }
 
     private static string? SpriteCacheFile(LaunchOptions options)

@@ -13,12 +13,14 @@ public static class GameEntry
     /// The game's level scene, or the renderer showcase when asked. Designer data is loaded and checked here, before
     /// any window opens, so a broken file stops the game with its message.
     /// </summary>
-    public static ISceneBuilder CreateSceneBuilder(LaunchOptions options)
+    /// <param name="options">The launch options.</param>
+    /// <param name="content">Hands over the designer data when it was loaded beforehand; null loads it here.</param>
+    public static ISceneBuilder CreateSceneBuilder(LaunchOptions options, Func<GameContent>? content = null)
     {
         if (options.Showcase) return new ShowcaseSceneBuilder();
-        var content = GameContent.Load();
+        var loaded = content is null ? GameContent.Load() : content();
         DebugReadouts.ForceVisible = options.Debug;
-        var level = new LevelSceneBuilder(content) { OverrideCurrentLevel = options.Level ?? -1, AdsMode = options.Ads };
+        var level = new LevelSceneBuilder(loaded) { OverrideCurrentLevel = options.Level ?? -1, AdsMode = options.Ads };
         return new DesktopLevel(level, options.Autostart, options.AutoSteer, options.AutoPlay, options.AutoPlayAds);
     }
 }

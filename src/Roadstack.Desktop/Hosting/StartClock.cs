@@ -30,6 +30,12 @@ public sealed class StartClock
     /// <summary>Full (generation 2) collections the process had run by the first frame.</summary>
     public int StartCollections { get; private set; }
 
+    /// <summary>Methods the JIT compiled by the first frame (what a ReadyToRun build did not bring ready-made).</summary>
+    public long StartJitMethods { get; private set; }
+
+    /// <summary>Time spent in the JIT by the first frame, on all threads, in milliseconds.</summary>
+    public double StartJitMs { get; private set; }
+
     /// <summary>Each phase's length in microseconds, in the order they ran.</summary>
     public IReadOnlyList<KeyValuePair<string, long>> Phases => _phases;
 
@@ -51,6 +57,8 @@ public sealed class StartClock
         FirstFrameAt = _last;
         FirstFrameMs = Stopwatch.GetElapsedTime(_begun, _last).TotalMilliseconds;
         StartCollections = GC.CollectionCount(2);
+        StartJitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        StartJitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
     }
 
     /// <summary>Adds the start's figures to a run report.</summary>
@@ -60,6 +68,8 @@ public sealed class StartClock
         report.Set("firstFrameMs", Math.Round(ms, 2));
         report.Set("firstFrameAt", FirstFrameAt);
         report.Set("startCollections", StartCollections);
+        report.Set("startJitMethods", StartJitMethods);
+        report.Set("startJitMs", Math.Round(StartJitMs, 2));
         report.Set("startPhasesUs", _phases);
     }
 }

@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Runtime.InteropServices;
 
 namespace Roadstack.Desktop.Rendering;
 
@@ -7,21 +7,25 @@ namespace Roadstack.Desktop.Rendering;
 /// painted over each other with anti-aliased edges. Runs once at start; nothing here is per frame.
 /// </summary>
 /// <remarks>
-/// A canvas's float pixels are large enough for the large-object heap; they are borrowed from the shared pool and
-/// handed back on <see cref="Dispose"/>, so painting every sprite does not churn that heap into full collections.
+/// A canvas's float pixels (a quarter of a megabyte at sprite size) would land on the large-object heap, and a dozen
+/// canvases painted at once were enough to start a full collection; they live in native memory instead, freed on
+/// <see cref="Dispose"/>.
 /// </remarks>
-public sealed class SpriteCanvas : IDisposable
+public sealed unsafe class SpriteCanvas : IDisposable
 {
-    private float[]? _rgba;
+    private readonly int _length;
+    private float* _rgba;
     private Vec3? _firstColor;
 
     public SpriteCanvas(int size)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         Size = size;
-        var length = size * size * 4;
-        _rgba = ArrayPool<float>.Shared.Rent(length);
-        Array.Clear(_rgba, 0, length);
+        _length = size * size * 4;
+        _rgba = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
     }
+
+    ~SpriteCanvas() => Free();
 
     public int Size { get; }
 
@@ -92,15 +96,20 @@ public sealed class SpriteCanvas : IDisposable
         return bytes;
     }
 
-    /// <summary>Hands the pixels back to the pool; the canvas cannot be painted or read after this.</summary>
+    /// <summary>Frees the pixels; the canvas cannot be painted or read after this.</summary>
     public void Dispose()
     {
-        if (_rgba is null) return;
-        ArrayPool<float>.Shared.Return(_rgba);
-        _rgba = null;
+        Free();
+        GC.SuppressFinalize(this);
     }
 
-    private float[] Pixels => _rgba ?? throw new ObjectDisposedException(nameof(SpriteCanvas));
+    private Span<float> Pixels => _rgba is not null ? new Span<float>(_rgba, _length) : throw new ObjectDisposedException(nameof(SpriteCanvas));
+
+    private void Free()
+    {
+        NativeMemory.Free(_rgba);
+        _rgba = null;
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
