@@ -71,12 +71,14 @@ public static class DesktopApp
         var pacing = new FramePacing();
         var exitCode = 0;
         Task<string?>? spritesSaved = null;
+        var spritesFromCache = false;
         try
         {
             renderer.Load(session.Log, clock.Mark, () =>
             {
                 var pixels = spritesReady.GetAwaiter().GetResult();
                 spritesSaved = KeepSprites(session, spriteCache, pixels);
+                spritesFromCache = pixels.FromCache;
                 return pixels;
             }, () => fontsReady.GetAwaiter().GetResult());
             session.Start();
@@ -127,6 +129,7 @@ public static class DesktopApp
                 report.Set("drawCalls", drawCalls.Median);
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
                 clock.Contribute(report);
+                report.Set("sprites", spritesFromCache ? "cache" : "painted");
                 output.WriteLine(report.ToJson());
             }
         }

@@ -1,0 +1,141 @@
+using System.Text.Json;
+
+namespace Roadstack.Desktop.Tests;
+
+/// <summary>
+/// The start: the report times it, headless and in a window; in a window the sprites painted on a first start are
+/// kept in the data folder and read back on the next, to the same picture; a cache that cannot be used is painted
+/// afresh with one line.
+/// </summary>
+public sealed class StartTests : IDisposable
+{
+    private const string CacheName = "sprites.cache";
+    private readonly TempFolder _root = new();
+
+    public void Dispose() => _root.Dispose();
+
+    private static (GameProcess.Result Run, JsonElement Report, PngImage Picture) Start(string dataDir, string shot)
+    {
+        var run = Display.RunGame(["--fixed-frame", "--frames", "30", "--seed", "1", "--windowed", "540x960", "--report",
+            "--screenshot", shot, "--data-dir", dataDir]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.All}");
+        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
+        return (run, json.RootElement.Clone(), PngImage.Load(shot));
+    }
+
+    private static void AssertSamePicture(PngImage expected, PngImage actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        var differing = 0;
+        for (var y = 0; y < expected.Height; y++)
+        {
+            for (var x = 0; x < expected.Width; x++)
+            {
+                if (expected[x, y] != actual[x, y]) differing++;
+            }
+        }
+        Assert.True(differing == 0, $"{differing} pixels differ");
+    }
+
+    private static int Lines(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
+
+    [Fact]
+    public void A_headless_start_reports_its_first_frame_its_phases_and_no_full_collection()
+    {
+        var run = GameProcess.Run(["--headless", "--frames", "3", "--seed", "1", "--report", "--data-dir", _root.Path], display: "");
+
+        Assert.True(run.ExitCode == 0, run.All);
+        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
+        var report = json.RootElement;
+        Assert.True(report.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.True(report.GetProperty("firstFrameAt").GetInt64() > 0);
+        Assert.Equal(0, report.GetProperty("startCollections").GetInt32());
+        var phases = report.GetProperty("startPhasesUs").EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["commandLine", "content", "session", "scene", "firstFrame"], phases);
+        Assert.False(report.TryGetProperty("sprites", out _));
+    }
+
+    [WindowFact]
+    public void A_second_start_reads_the_painted_sprites_from_the_cache_and_draws_the_same_picture()
+    {
+        var cached = Path.Combine(_root.Path, "cached");
+        var painted = Path.Combine(_root.Path, "painted");
+
+        var first = Start(cached, _root.File("first.png"));
+        Assert.Equal("painted", first.Report.GetProperty("sprites").GetString());
+        Assert.True(File.Exists(Path.Combine(cached, CacheName)), "the first start keeps its sprites");
+        // Painting the sprites, the first start runs no full collection before its first frame.
+        Assert.Equal(0, first.Report.GetProperty("startCollections").GetInt32());
+        Assert.True(first.Report.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.True(first.Report.GetProperty("startPhasesUs").TryGetProperty("window", out _));
+
+        var fromCache = Start(cached, _root.File("cached.png"));
+        // The same second start with the cache removed before it paints again: both pictures must match exactly.
+        Start(painted, _root.File("painted-first.png"));
+        File.Delete(Path.Combine(painted, CacheName));
+        var repainted = Start(painted, _root.File("painted.png"));
+
+        Assert.Equal("cache", fromCache.Report.GetProperty("sprites").GetString());
+        Assert.Equal("painted", repainted.Report.GetProperty("sprites").GetString());
+        Assert.Equal(0, Lines(fromCache.Run.All, "image cache"));
+        AssertSamePicture(repainted.Picture, fromCache.Picture);
+        Assert.True(File.Exists(Path.Combine(painted, CacheName)), "a start that painted keeps its sprites again");
+    }
+
+    [WindowTheory]
+    [InlineData("garbage", "is not an image cache")]
+    [InlineData("cut short", "is cut short")]
+    [InlineData("a pixel changed", "is damaged: its checksum does not match")]
+    public void A_damaged_cache_is_painted_afresh_with_one_line_and_replaced(string damage, string expected)
+    {
+        var data = Path.Combine(_root.Path, "data");
+        Start(data, _root.File("clean.png"));
+        var cache = Path.Combine(data, CacheName);
+        var good = File.ReadAllBytes(cache);
+        var bytes = damage switch
+        {
+            "garbage" => "not a picture at all, just some words"u8.ToArray(),
+            "cut short" => good[..(good.Length / 3)],
+            _ => good.ToArray(),
+        };
+        if (damage == "a pixel changed") bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(cache, bytes);
+
+        var damaged = Start(data, _root.File("damaged.png"));
+
+        Assert.Equal("painted", damaged.Report.GetProperty("sprites").GetString());
+        Assert.Equal(1, Lines(damaged.Run.All, "image cache"));
+        Assert.Contains(expected + "; the sprites are painted afresh", damaged.Run.All, StringComparison.Ordinal);
+        Assert.Equal(good, File.ReadAllBytes(cache));
+        var again = Start(data, _root.File("again.png"));
+        Assert.Equal("cache", again.Report.GetProperty("sprites").GetString());
+        Assert.Equal(0, Lines(again.Run.All, "image cache"));
+    }
+
+    [WindowFact]
+    public void A_cache_that_can_be_neither_read_nor_written_still_lets_the_game_start()
+    {
+        var data = Path.Combine(_root.Path, "data");
+        Directory.CreateDirectory(Path.Combine(data, CacheName));
+
+        var run = Start(data, _root.File("shot.png"));
+
+        Assert.Equal(1, Lines(run.Run.All, "cannot be read"));
+        Assert.Equal(1, Lines(run.Run.All, "was not saved"));
+        Assert.True(Directory.Exists(Path.Combine(data, CacheName)), "the folder in the cache's place is left alone");
+        Assert.Empty(Directory.GetFiles(data, CacheName + ".tmp-*"));
+    }
+
+    [WindowFact]
+    public void A_data_folder_that_cannot_be_written_starts_painting_and_keeps_nothing()
+    {
+        var blocked = _root.File("in-the-way");
+        File.WriteAllText(blocked, "mine");
+
+        var run = Start(Path.Combine(blocked, "data"), _root.File("shot.png"));
+
+        Assert.True(run.Report.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.Equal(0, Lines(run.Run.All, "image cache"));
+        Assert.Equal("mine", File.ReadAllText(blocked));
+    }
+}
