@@ -4,8 +4,12 @@ namespace Roadstack.Desktop.Tests;
 
 public sealed class ReplayTests
 {
-    // Fields that describe how the run was shown rather than what happened in it.
-    private static readonly string[] ShellOnly = { "mode", "dataDir", "width", "height", "drawCalls", "drawMode" };
+    // Fields that describe how the run was shown (or how fast it started) rather than what happened in it.
+    private static readonly string[] ShellOnly =
+    {
+        "mode", "dataDir", "width", "height", "drawCalls", "drawMode",
+        "firstFrameMs", "firstFrameAt", "startCollections", "startJitMethods", "startJitMs", "startPhasesUs", "sprites",
+    };
 
     [WindowFact]
     public void A_seed_replays_the_same_race_headless_and_in_a_window_with_fixed_frames()

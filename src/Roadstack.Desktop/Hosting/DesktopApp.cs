@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Roadstack.Desktop.Audio;
 using Roadstack.Desktop.Input;
@@ -23,8 +24,9 @@ public static class DesktopApp
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
         var fontsReady = Task.Run(FontLibrary.Rasterise);
-        // The data folder, the settings and the analytics database open on another core while the window opens.
-        var sessionReady = Task.Run(() => new GameSession(options, builder));
+        // The data folder, the settings, the analytics database, the sound device and the first scene are made on
+        // another core while the window opens: none of them needs the window.
+        var sessionReady = Task.Run(() => OpenSession(options, builder));
         var size = options.WindowOrDefault;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -36,9 +38,12 @@ public static class DesktopApp
         var windowReady = Raylib.IsWindowReady();
         clock.Mark("window");
         GameSession session;
+        RaylibAudio? audio;
         try
         {
-            session = sessionReady.GetAwaiter().GetResult();
+            (session, audio, var beside) = sessionReady.GetAwaiter().GetResult();
+            clock.Mark("waitForScene");
+            foreach (var (phase, micros) in beside) clock.Beside(phase, micros);
         }
         catch
         {
@@ -47,11 +52,11 @@ public static class DesktopApp
             throw;
         }
         var world = session.World;
-        clock.Mark("session");
         if (!windowReady)
         {
             session.Log.Error("The window could not be opened (is a display available? try --headless).");
             session.Shutdown();
+            audio?.Dispose();
             ForgetAssets(spritesReady, fontsReady);
             return 2;
         }
@@ -60,10 +65,6 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
-        var audio = RaylibAudio.TryOpen();
-        if (audio is not null) world.Audio = audio;
-        clock.Mark("audio");
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
@@ -81,8 +82,6 @@ public static class DesktopApp
                 spritesFromCache = pixels.FromCache;
                 return pixels;
             }, () => fontsReady.GetAwaiter().GetResult());
-            session.Start();
-            clock.Mark("scene");
             string? screenshotRequest = null;
             while (!Raylib.WindowShouldClose())
             {
@@ -143,6 +142,38 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Runs beside the window's opening; says how long each step took, as the start clock belongs to the main thread.
+    private static (GameSession Session, RaylibAudio? Audio, List<KeyValuePair<string, long>> Phases) OpenSession(LaunchOptions options, ISceneBuilder builder)
+    {
+        var phases = new List<KeyValuePair<string, long>>(3);
+        var at = Stopwatch.GetTimestamp();
+        void Mark(string phase)
+        {
+            var now = Stopwatch.GetTimestamp();
+            phases.Add(new(phase, (long)Stopwatch.GetElapsedTime(at, now).TotalMicroseconds));
+            at = now;
+        }
+        var session = new GameSession(options, builder);
+        Mark("session");
+        RaylibAudio? audio = null;
+        try
+        {
+            // Without a sound card the world keeps its recorder and the game runs silent (its sound desk says so).
+            audio = RaylibAudio.TryOpen();
+            if (audio is not null) session.World.Audio = audio;
+            Mark("audio");
+            session.Start();
+            Mark("scene");
+        }
+        catch
+        {
+            session.Shutdown();
+            audio?.Dispose();
+            throw;
+        }
+        return (session, audio, phases);
     }
 
     // A start that ends before the first frame still waits for the helpers and frees what they made.

@@ -49,6 +49,9 @@ public sealed class StartClock
         _last = now;
     }
 
+    /// <summary>Records a step that ran on another thread beside the ones marked here, named "beside." and the step.</summary>
+    public void Beside(string phase, long microseconds) => _phases.Add(new("beside." + phase, microseconds));
+
     /// <summary>Called once the first frame has been presented (or, headless, stepped); later calls do nothing.</summary>
     public void FirstFrameShown()
     {
