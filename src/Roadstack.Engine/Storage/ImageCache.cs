@@ -16,6 +16,9 @@ public sealed class ImageCache
     /// <summary>Largest side accepted from a file; anything bigger is taken as damage.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>A temporary file older than this was left by a start that died while saving; the next save removes it.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
+
     private const string TempMarker = ".tmp-";
     private static readonly byte[] Magic = "RSIMAGE1"u8.ToArray();
 
@@ -141,7 +144,9 @@ public sealed class ImageCache
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            DirectorySync.TrySync(Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
+            DirectorySync.TrySync(folder);
+            RemoveLeftovers(folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,6 +159,22 @@ public sealed class ImageCache
             {
             }
             return $"the image cache {FilePath} was not saved ({e.Message})";
+        }
+    }
+
+    // Another start may be writing its own temporary file right now, so only old ones go.
+    private void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TempMarker + "*"))
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(leftover) > LeftoverAge) File.Delete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later save.
         }
     }
 

@@ -131,6 +131,20 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_save_removes_temporary_files_a_dead_start_left_but_not_one_being_written()
+    {
+        var old = CachePath + ".tmp-123-deadbeef";
+        var fresh = CachePath + ".tmp-456-cafef00d";
+        File.WriteAllText(old, "half a cache");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - ImageCache.LeftoverAge - TimeSpan.FromMinutes(1));
+        File.WriteAllText(fresh, "another start is writing this");
+
+        Assert.Null(new ImageCache(CachePath, "k").TrySave(Names, Pictures()));
+
+        Assert.Equal(["sprites.cache", "sprites.cache.tmp-456-cafef00d"], _folder.FileNames());
+    }
+
+    [Fact]
     public void Saving_again_replaces_the_file_whole()
     {
         var cache = new ImageCache(CachePath, "k");
