@@ -41,7 +41,8 @@ public sealed class GameSession
             Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
             // Written behind the game: a save never holds up a frame.
             Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
-            Analytics = new SqliteAnalyticsStore(DataFolderPath, RunId, Log);
+            // Opened while the first scene is built; nothing is sent before the first frame ends.
+            Analytics = SqliteAnalyticsStore.OpenBeside(DataFolderPath, RunId, Log);
         }
         else
         {
@@ -93,6 +94,8 @@ public sealed class GameSession
     {
         World.Step(deltaSeconds);
         Frames++;
+        // By the end of the first frame the database is open and what its opening had to say is in the log.
+        if (Frames == 1) Analytics.FinishOpening();
     }
 
     /// <summary>The <c>--report</c> line's content: the shell's fields, then whatever the scene builder adds.</summary>

@@ -34,7 +34,8 @@ namespace Roadstack.Engine.Platform;
 /// line in the log; the database is opened again at the next send. A batch that cannot be committed is not kept:
 /// each of its events is written to the log, one warning line per event with the reason, its time, name and
 /// parameters, so nothing vanishes silently.</para>
-/// <para>Not thread-safe; use from the game thread.</para>
+/// <para>Not thread-safe; use from the game thread (the opening of <see cref="OpenBeside"/> is the one thing that runs
+/// on another).</para>
 /// </remarks>
 public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 {
@@ -63,6 +64,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     private readonly ArrayBufferWriter<byte> _json = new(256);
     private readonly Utf8JsonWriter _writer;
     private SqliteConnection? _connection;
+    private Task? _opening;
     private SqliteCommand? _insert;
     private string? _disabledReason;
     private bool _failing;
@@ -81,8 +83,18 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     {
     }
 
+    /// <summary>
+    /// As the constructor, but the database is opened on another thread while the caller goes on (the game builds
+    /// its first scene meanwhile): events are buffered as ever, and the first send, <see cref="IsOpen"/>,
+    /// <see cref="FinishOpening"/> or <see cref="Dispose"/> waits for the opening to end. Its log lines come from
+    /// that thread.
+    /// </summary>
+    public static SqliteAnalyticsStore OpenBeside(string folder, string runId, DebugLog log) =>
+        new(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null, openBeside: true);
+
     // maxPageCount caps the database's size in pages, so a test can fill the "disk".
-    internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount, string? offReason = null)
+    internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount, string? offReason = null,
+        bool openBeside = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(runId);
@@ -102,11 +114,13 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             return;
         }
 
-        var failure = TryOpen();
-        if (failure is not null && _disabledReason is null)
+        if (openBeside)
         {
-            NoteFailure("analytics database " + DatabasePath + " could not be opened (" + failure
-                + "); events will go to the log until it can be");
+            _opening = Task.Run(Open);
+        }
+        else
+        {
+            Open();
         }
     }
 
@@ -122,6 +136,19 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(reason);
         return new SqliteAnalyticsStore(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null, offReason: reason);
+    }
+
+    /// <summary>Waits for an opening begun by <see cref="OpenBeside"/>; returns at once otherwise.</summary>
+    public void FinishOpening()
+    {
+        var opening = _opening;
+        if (opening is null)
+        {
+            return;
+        }
+
+        _opening = null;
+        opening.GetAwaiter().GetResult();
     }
 
     /// <summary>True for a store made by <see cref="Off"/>: events are dropped.</summary>
@@ -143,7 +170,14 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     public int PendingCount => _pending.Count;
 
     /// <summary>Whether the database is open right now (it is reopened at the next send after a failure).</summary>
-    public bool IsOpen => _connection is not null;
+    public bool IsOpen
+    {
+        get
+        {
+            FinishOpening();
+            return _connection is not null;
+        }
+    }
 
     /// <inheritdoc />
     /// <remarks>
@@ -192,6 +226,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// </remarks>
     public void SendBufferNow()
     {
+        FinishOpening();
         if (_pending.Count > 0)
         {
             Commit();
@@ -201,6 +236,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// <summary>Commits what is still buffered, then closes the database. Safe to call twice.</summary>
     public void Dispose()
     {
+        FinishOpening();
         if (_disposed)
         {
             return;
@@ -213,6 +249,16 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 
         Close();
         _disposed = true;
+    }
+
+    private void Open()
+    {
+        var failure = TryOpen();
+        if (failure is not null && _disabledReason is null)
+        {
+            NoteFailure("analytics database " + DatabasePath + " could not be opened (" + failure
+                + "); events will go to the log until it can be");
+        }
     }
 
     private void Commit()

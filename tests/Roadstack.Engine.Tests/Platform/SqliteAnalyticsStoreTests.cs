@@ -162,6 +162,27 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Opened_beside_the_game_it_takes_events_meanwhile_and_has_set_a_damaged_file_aside_once_finished()
+    {
+        File.WriteAllText(DbPath, "garbage, not a database");
+
+        using (var store = new SqliteAnalyticsStore(_folder.Path, "run-1", _log, () => Now, maxPageCount: null, openBeside: true))
+        {
+            Report(store, "level_start", ("level", 1));
+            store.FinishOpening();
+
+            Assert.Equal("garbage, not a database", File.ReadAllText(DbPath + ".corrupt-" + Stamp));
+            Assert.StartsWith("analytics database " + DbPath + " could not be read (", Assert.Single(Problems).Message);
+            Report(store, "level_start", ("level", 2));
+            store.SendBufferNow();
+            Assert.Equal(2, store.RowsWritten);
+        }
+
+        Assert.Equal(["{\"level\":1}", "{\"level\":2}"], Rows(DbPath).Select(r => r.Params));
+        Assert.Empty(LostLines);
+    }
+
+    [Fact]
     public void Setting_aside_never_overwrites_an_earlier_copy_and_takes_the_write_ahead_log_along()
     {
         File.WriteAllText(DbPath + ".corrupt-" + Stamp, "earlier");
