@@ -17,6 +17,14 @@ public static class LevelBench
 {
     public static void Run()
     {
+        // Cold first, while nothing of the game has run in this process yet.
+        LevelBenchRoad.ColdAndWarm();
+        RunMixed();
+        LevelBenchRoad.Quarters();
+    }
+
+    private static void RunMixed()
+    {
         var content = GameContent.Load();
         var quiet = new List<double>();
         var laying = new List<double>();
@@ -104,7 +112,7 @@ public static class LevelBench
         Console.WriteLine($"  laying a row   ({laying.Count}): median {Percentile(laying, 0.5):0.0} µs, p99 {Percentile(laying, 0.99):0.0} µs, {layingBytes / (double)Math.Max(1, laying.Count):0.0} bytes/frame");
     }
 
-    private static double Percentile(List<double> values, double p)
+    internal static double Percentile(List<double> values, double p)
     {
         if (values.Count == 0) return 0;
         var sorted = values.ToArray();

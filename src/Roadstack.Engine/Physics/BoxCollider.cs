@@ -6,11 +6,30 @@ namespace Roadstack.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
+    private Vec3 _center;
+    private Vec3 _size = Vec3.One;
+
     /// <summary>Middle of the box in local space.</summary>
-    public Vec3 Center { get; set; }
+    public Vec3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Full edge lengths in local space; negative values are taken as their size.</summary>
-    public Vec3 Size { get; set; } = Vec3.One;
+    public Vec3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     internal override void ComputeWorldBox(out OrientedBox box)
     {

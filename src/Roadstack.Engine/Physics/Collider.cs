@@ -26,6 +26,11 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal OrientedBox WorldBox;
 
+    // The transform chain's stamp and the world's body epoch when the box and body above were worked out; 0 forces
+    // a fresh look at the next step.
+    internal long SeenStamp;
+    internal long SeenBodyEpoch;
+
     private PhysicsWorld? _physics;
 
     /// <summary>
@@ -55,6 +60,9 @@ public abstract class Collider : Component
     /// <summary>True while registered with the physics world (enabled and active).</summary>
     public bool IsLive => PhysicsId != 0;
 
+    /// <summary>The shape changed: the next physics step works out the world box again.</summary>
+    protected void ShapeChanged() => SeenStamp = 0;
+
     /// <summary>The volume in world space from the object's current transform.</summary>
     internal abstract void ComputeWorldBox(out OrientedBox box);
 
@@ -74,6 +82,7 @@ public abstract class Collider : Component
         PhysicsId = 0;
         InSweep = false;
         Body = null;
+        SeenStamp = 0;
         _physics = null;
         base.OnCloned(map);
     }

@@ -43,11 +43,23 @@ public sealed class PhysicsWorld
     private int _pendingRemovals;
     private int _liveColliders;
     private int _nextId = 1;
+    // Moves on whenever a body joins or leaves, so colliders look up their body again only then.
+    private long _bodyEpoch = 1;
 
     internal PhysicsWorld(GameWorld world) => _world = world;
 
     /// <summary>Acceleration added to bodies that use gravity, in units per second squared.</summary>
     public Vec3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// When set, every collider's world box and body are worked out afresh at every step, as if everything had moved;
+    /// otherwise only colliders whose transform chain, shape or body set changed since the last step are. Contacts
+    /// are the same either way; the switch is there to compare costs and to prove it.
+    /// </summary>
+    public bool RefreshEveryBox { get; set; }
+
+    /// <summary>How many world boxes the last physics step worked out (the others were unchanged and kept).</summary>
+    public int LastRefreshedBoxes { get; private set; }
 
     /// <summary>Number of live colliders.</summary>
     public int ColliderCount => _liveColliders;
@@ -90,6 +102,7 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsId != 0) return;
         c.PhysicsId = _nextId++;
+        c.SeenStamp = 0;
         _liveColliders++;
         if (c.InSweep) return;
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);
@@ -114,6 +127,7 @@ public sealed class PhysicsWorld
         if (body.Registered) return;
         body.Registered = true;
         _bodies.Add(body);
+        _bodyEpoch++;
     }
 
     internal void RemoveBody(Rigidbody body)
@@ -121,6 +135,7 @@ public sealed class PhysicsWorld
         if (!body.Registered) return;
         body.Registered = false;
         _bodies.Remove(body);
+        _bodyEpoch++;
     }
 
     // ----- the step -----
@@ -166,15 +181,28 @@ public sealed class PhysicsWorld
 
     private void RefreshBoxes()
     {
+        var every = RefreshEveryBox;
+        var epoch = _bodyEpoch;
+        var refreshed = 0;
         for (var i = 0; i < _sweepCount; i++)
         {
             ref var entry = ref _sweep[i];
             var c = entry.Collider;
-            // Looked up every step so reparenting and bodies coming or going need no bookkeeping.
+            // A collider left over from a removal this step is dropped at the next one; it needs no box.
+            if (c.PhysicsId == 0) continue;
+            // The newest change along the transform chain says whether the box can have moved: walking the parents
+            // for a stamp is far cheaper than composing their poses, and a road full of still volumes costs little.
+            var stamp = c.Owner!.RawTransform.ChainStamp;
+            if (!every && stamp <= c.SeenStamp && c.SeenBodyEpoch == epoch) continue;
+            // Reparenting touches the chain and bodies coming or going move the epoch, so the body is looked up then.
             c.Body = c.FindBody();
             c.ComputeWorldBox(out c.WorldBox);
             c.WorldBox.GetAabb(out entry.Min, out entry.Max);
+            c.SeenStamp = stamp;
+            c.SeenBodyEpoch = epoch;
+            refreshed++;
         }
+        LastRefreshedBoxes = refreshed;
     }
 
     private void SortByLowZ()

@@ -16,7 +16,38 @@ public sealed class Transform
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    // One clock for every transform, so a newer change anywhere in a chain of parents always reads as newer.
+    private static long s_changeClock;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        Stamp = NextStamp();
+    }
+
+    /// <summary>
+    /// When this transform's own pose or parent last changed, on a clock shared by all transforms; the newest stamp
+    /// along the chain of parents tells whether the world pose may have moved since it was last read.
+    /// </summary>
+    internal long Stamp { get; private set; }
+
+    /// <summary>The newest <see cref="Stamp"/> of this transform and its ancestors.</summary>
+    internal long ChainStamp
+    {
+        get
+        {
+            var newest = Stamp;
+            for (var t = _parent; t is not null; t = t._parent)
+            {
+                if (t.Stamp > newest) newest = t.Stamp;
+            }
+            return newest;
+        }
+    }
+
+    internal static long NextStamp() => Interlocked.Increment(ref s_changeClock);
+
+    private void Touch() => Stamp = NextStamp();
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
@@ -50,42 +81,66 @@ public sealed class Transform
     public Vec3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quat LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quat.Normalize(value);
+        set
+        {
+            _localRotation = Quat.Normalize(value);
+            Touch();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vec3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in 0..360.</summary>
     public Vec3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.Euler(value);
+        set
+        {
+            _localRotation = MathUtil.Euler(value);
+            Touch();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vec3 Position
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+            Touch();
+        }
     }
 
     /// <summary>World rotation.</summary>
     public Quat Rotation
     {
         get => _parent is null ? _localRotation : Quat.Normalize(_parent.Rotation * _localRotation);
-        set => _localRotation = Quat.Normalize(_parent is null ? value : Quat.Inverse(_parent.Rotation) * value);
+        set
+        {
+            _localRotation = Quat.Normalize(_parent is null ? value : Quat.Inverse(_parent.Rotation) * value);
+            Touch();
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in 0..360.</summary>
@@ -166,6 +221,7 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
         }
+        Touch();
         GameObject.WorldOrNull?.OnReparented(GameObject, oldParent);
     }
 
@@ -247,6 +303,7 @@ public sealed class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+        Touch();
     }
 
     internal void Detach()
@@ -254,6 +311,7 @@ public sealed class Transform
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent = null;
+        Touch();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -261,6 +319,7 @@ public sealed class Transform
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Touch();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -23,10 +23,13 @@ public sealed class MergeCarController : Component
     /// <summary>The model the car wears now; the first child until the car is dressed.</summary>
     public GameObject? model;
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Drive(World.Time.DeltaTime);
+
+    /// <summary>One physics step of driving; a car waking from sleep catches up with the steps it slept through.</summary>
+    internal void Drive(float dt)
     {
         var t = Transform;
-        t.Position += new Vec3(0f, 0f, 1f) * World.Time.DeltaTime * speed;
+        t.Position += new Vec3(0f, 0f, 1f) * dt * speed;
         var x = t.Position.X;
         if (x > OffRoadX || x < -OffRoadX) speed = 0;
     }

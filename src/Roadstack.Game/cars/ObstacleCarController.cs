@@ -22,11 +22,14 @@ public sealed class ObstacleCarController : Component
         if (GameObject.IsAlive(body)) body!.SetActive(true);
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Drive(World.Time.DeltaTime);
+
+    /// <summary>One physics step of driving; a car waking from sleep catches up with the steps it slept through.</summary>
+    internal void Drive(float dt)
     {
         var t = Transform;
         var direction = isKey ? Vec3.UnitZ : t.Forward;
-        var position = t.Position + direction * (speed * World.Time.DeltaTime);
+        var position = t.Position + direction * (speed * dt);
         t.Position = position;
         if (position.X > StopBeyond || position.X < -StopBeyond) speed = 0f;
     }

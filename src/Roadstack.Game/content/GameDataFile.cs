@@ -20,6 +20,18 @@ public static class GameDataFile
     /// </summary>
     public const int MaxRoads = 1000;
 
+    /// <summary>
+    /// Nearest sleeping distance behind the car: the camera sits 12.5 behind it and its view reaches about 6 further
+    /// back at the road; the longest piece that sleeps (a segment or a mountain) reaches 20 either side of its place.
+    /// </summary>
+    public const float MinSleepBehindPlayer = 45f;
+
+    /// <summary>
+    /// Nearest sleeping distance from a rival: a car and a rival touch within about 5 units, and a boosted rival
+    /// closes a few units in the longest frame.
+    /// </summary>
+    public const float MinSleepRivalReach = 20f;
+
     public static DataInstaller Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -48,6 +60,15 @@ public static class GameDataFile
         if (data.minSpeed >= data.playerSpeed / 3f)
             throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");
         driving.RefuseUnknown();
+
+        var sleep = root.Object("farBehind");
+        data.sleepBehindPlayer = sleep.Float("behindPlayer", MinSleepBehindPlayer, 10000f);
+        data.sleepRivalReach = sleep.Float("rivalReach", MinSleepRivalReach, 10000f);
+        data.sleepWakeMargin = sleep.Float("wakeMargin", 1f, 10000f);
+        // Waking must come before the sleeping distance is crossed again, and still leave a rival's reach.
+        if (data.sleepWakeMargin > data.sleepRivalReach - MinSleepRivalReach / 2f)
+            throw sleep.Fail("wakeMargin", $"must leave at least {MinSleepRivalReach / 2f} of rivalReach ({data.sleepRivalReach})");
+        sleep.RefuseUnknown();
 
         foreach (var scheme in root.Objects("colorLevelPatterns", minCount: 1)) data.ColorLevelPatterns.Add(ParsePattern(scheme));
         if (data.test && data.pattern >= data.ColorLevelPatterns.Count)

@@ -32,4 +32,16 @@ public sealed class DataInstaller
 
     /// <summary>The coin amounts a chest in the chest room can hold; each chest draws one.</summary>
     public List<int> chestCoins = new();
+
+    /// <summary>
+    /// How far behind the player's car, in units along the road, road pieces, scenery, pickups and traffic go to
+    /// sleep: well behind the camera, so nothing in view ever sleeps.
+    /// </summary>
+    public float sleepBehindPlayer = 60f;
+
+    /// <summary>Traffic sleeps only this far from every rival still on the road, so no rival can meet a sleeping car.</summary>
+    public float sleepRivalReach = 30f;
+
+    /// <summary>A sleeping car wakes this much before either distance above is reached again.</summary>
+    public float sleepWakeMargin = 10f;
 }

@@ -29,6 +29,9 @@ public sealed class CarInstantiator
     private readonly List<GameObject> _listOfNoNMerCars = new();
     private readonly List<GameObject> _listOfEnemyCars = new();
     public readonly LevelMergeCarsController? mergeCars;
+
+    /// <summary>Where traffic goes to sleep once far behind; rivals are never handed to it.</summary>
+    public FarBehind? farBehind;
     private readonly GameWorld _world;
     private readonly Player? _player;
 
@@ -69,6 +72,7 @@ public sealed class CarInstantiator
             if (isStarted.Value) CarDriving.Start(car);
             list.Add(car);
             if (ReferenceEquals(list, _listOfMerCars)) mergeCars?.NewCar(car, -1);
+            if (carList != CarList.ENEMY) farBehind?.TrackTraffic(car);
         }
     }
 

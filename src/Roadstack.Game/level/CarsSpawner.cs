@@ -57,7 +57,7 @@ public sealed class CarsSpawner : Component, ICarSpawner
         _player = Player.Live;
 
         positionsSpawner = new CarPositionsSpawner(GameObject);
-        Instantiator = new CarInstantiator(World, isStarted, mergeCars, _player);
+        Instantiator = new CarInstantiator(World, isStarted, mergeCars, _player) { farBehind = _roads?.farBehind };
         keyIteration = KeyIterations.GetRandom(World.Random);
         zDistance = zStep;
         currentLevel = levels.CurrentLevel;
@@ -127,7 +127,8 @@ public sealed class CarsSpawner : Component, ICarSpawner
         if (iteration == keyIteration && level != 0)
         {
             var lane = CarInstantiator.TakeLane(lanes, World.Random.Range(0, lanes.Count));
-            World.Instantiate(installer.key, lane + new Vec3(0f, 1f, 0f), Quat.Identity, null);
+            var key = World.Instantiate(installer.key, lane + new Vec3(0f, 1f, 0f), Quat.Identity, null);
+            _roads?.farBehind?.TrackPickup(key);
         }
 
         // The coin line runs from this row to where the next one will lie if the spawner stays put.

@@ -42,7 +42,8 @@ public sealed class LevelCoinSpawner : Component
             var x = toLeft ? k : -k;
             // A cut line keeps its side, so the next line runs the same way.
             if (z < last + 3f || z > farthest) return;
-            World.Instantiate(coin, new Vec3(x, 1f, z), turn, Transform);
+            var placed = World.Instantiate(coin, new Vec3(x, 1f, z), turn, Transform);
+            roads?.farBehind?.TrackPickup(placed);
         }
         toLeft = World.Random.Range(0, 2) == 0;
     }

@@ -14,7 +14,14 @@ public static class RoadSetup
         difficulty.obstacleChancePerLevel = level.Traffic.ObstacleChancePerLevel;
         difficulty.obstacleChanceMax = level.Traffic.ObstacleChanceMax;
 
+        var data = scene.Content.Data;
+        var farBehind = go.AddComponent<FarBehind>();
+        farBehind.behindPlayer = data.sleepBehindPlayer;
+        farBehind.rivalReach = data.sleepRivalReach;
+        farBehind.wakeMargin = data.sleepWakeMargin;
+
         var road = go.AddComponent<RoadSpawner>();
+        road.farBehind = farBehind;
         // The builder gets its own arrays; the shared templates stay as they are.
         road.roads = level.Roads.ToArray();
         road.obstacleRoads = level.ObstacleRoads.ToArray();

@@ -36,6 +36,9 @@ public sealed class RoadSpawner : Component
     private Vec3 _newPosition = new(0f, 0f, -SegmentLength);
     public int countRoad;
 
+    /// <summary>Puts what the car has left far behind to sleep; optional.</summary>
+    public FarBehind? farBehind;
+
     /// <summary>Position of the segment placed last; the end segment's once the road is complete.</summary>
     public Vec3 NewPosition => _newPosition;
 
@@ -99,6 +102,8 @@ public sealed class RoadSpawner : Component
         CalculatingOffset();
         _newRoad = Painted(World.Instantiate(template, _newPosition, Quat.Identity, Transform));
         _spawnedRoads.Add(_newRoad);
+        // The end segment carries the finish line, which rivals cross long after the player: it never sleeps.
+        if (template != endRoad) farBehind?.TrackRoad(_newRoad);
         CreateTreeMountain(index);
     }
 
@@ -130,7 +135,7 @@ public sealed class RoadSpawner : Component
         var x = left ? World.Random.Range(11, 15) : World.Random.Range(-14, -10);
         var treeZ = World.Random.Range(z + from, z + to);
         var yaw = World.Random.Range(0, 360);
-        Painted(World.Instantiate(template, new Vec3(x, -0.5f, treeZ), MathUtil.Euler(0f, yaw, 0f), Transform));
+        farBehind?.TrackRoad(Painted(World.Instantiate(template, new Vec3(x, -0.5f, treeZ), MathUtil.Euler(0f, yaw, 0f), Transform)));
     }
 
     private void CreatingMountain(bool left, float from, float to)
@@ -139,7 +144,7 @@ public sealed class RoadSpawner : Component
         var template = mountains[World.Random.Range(0, mountains.Length)];
         var mountainZ = World.Random.Range(z + from, z + to);
         var position = left ? new Vec3(16f, 0f, mountainZ) : new Vec3(-16f, 0f, mountainZ);
-        Painted(World.Instantiate(template, position, MathUtil.Euler(0f, left ? 270f : 90f, 0f), Transform));
+        farBehind?.TrackRoad(Painted(World.Instantiate(template, position, MathUtil.Euler(0f, left ? 270f : 90f, 0f), Transform)));
     }
 
     // The road cannot be laid from missing designer data; say which part is missing rather than fail mid-level.

@@ -85,7 +85,7 @@ public sealed class MaterialSetterTests
     {
         var pattern = run.Controller.Pattern;
         var setters = new List<MaterialSetter>();
-        run.Road.GameObject.GetComponentsInChildren(setters);
+        run.Road.GameObject.GetComponentsInChildren(setters, includeInactive: true);
         foreach (var setter in setters)
         {
             var slot0 = setter.fristmat!.GetMaterial(0);

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Roadstack.Engine.Hosting;
+using Roadstack.Engine.Storage;
+using Roadstack.Game.Cars;
+using Roadstack.Game.Content;
+using Roadstack.Game.Core;
+using Roadstack.Game.Level;
+
+namespace Roadstack.Bench;
+
+/// <summary>
+/// Whether a frame costs more at the end of the road than at its start: the game's work per frame in the first and
+/// the last quarter of the road (by the player car's distance), on the shipped road lengths and on roads four times
+/// as long, with the far-behind sleeping and the moved-only box refresh on and, for comparison, off. Also the cost of
+/// the very first level played in the process (unoptimised code) against the same level played again.
+/// </summary>
+public static class LevelBenchRoad
+{
+    private const double Goal = 1.2;
+    private static readonly ulong[] Seeds = { 1, 2, 3, 4 };
+
+    /// <summary>The first level of the process, then the same level again: cold against warm code.</summary>
+    public static void ColdAndWarm()
+    {
+        var content = GameContent.Load();
+        Console.WriteLine("levels, cold and warm: seed 1, level 2, shipped road; the first race run in this process (cold: the");
+        Console.WriteLine("  code starts unoptimised and is recompiled as it runs hot), then the same race again (warm)");
+        var cold = Play(content, 1, optimised: true);
+        var warm = Play(content, 1, optimised: true);
+        Print("  cold", cold);
+        Print("  warm", warm);
+        Console.WriteLine($"  cold/warm: first quarter {cold.First / warm.First:0.00}x, whole race {cold.All / warm.All:0.00}x; the figures below are all warm");
+    }
+
+    /// <summary>First against last quarter per level, shipped and 4× roads, new path and old path, warm.</summary>
+    public static void Quarters()
+    {
+        foreach (var scale in new[] { 1, 4 })
+        {
+            var content = GameContent.Load();
+            content.Data.otherLevelRoadsMin *= scale;
+            content.Data.otherLevelRoadsMax *= scale;
+            var road = scale == 1 ? "shipped road" : "road 4x as long";
+            Console.WriteLine($"levels along the road, {road} ({content.Data.otherLevelRoadsMin}-{content.Data.otherLevelRoadsMax - 1} segments), per-frame medians of the first and last quarter of the road (goal: last <= {Goal}x first):");
+            var ratiosNew = new List<double>();
+            var ratiosOld = new List<double>();
+            foreach (var seed in Seeds)
+            {
+                // Old and new one after the other per level, so both meet the same machine load.
+                var fresh = Play(content, seed, optimised: true);
+                var old = Play(content, seed, optimised: false);
+                Print($"  seed {seed}, level {Level(seed)}, sleeping + moved-only boxes", fresh);
+                Print($"  seed {seed}, level {Level(seed)}, everything awake, every box  ", old);
+                ratiosNew.Add(fresh.Ratio);
+                ratiosOld.Add(old.Ratio);
+            }
+            var worst = Max(ratiosNew);
+            Console.WriteLine($"  {road}: last/first worst {worst:0.00}x, median {Median(ratiosNew):0.00}x (old path worst {Max(ratiosOld):0.00}x, median {Median(ratiosOld):0.00}x); goal last <= {Goal}x first: {(worst <= Goal ? "met" : "NOT met")}");
+        }
+    }
+
+    private static int Level(ulong seed) => 1 + (int)(seed % 3);
+
+    private static RoadRun Play(GameContent content, ulong seed, bool optimised)
+    {
+        var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = Level(seed) }, seed, new MemorySettingsStore());
+        host.FindWithTag("Player")!.AddComponent<AutoSteer>();
+        host.World.Physics.RefreshEveryBox = !optimised;
+        host.RunFrames(2);
+        var controller = GameController.Live!;
+        var road = controller.roads;
+        if (!optimised && road.farBehind is { } sleeper) sleeper.Enabled = false;
+        host.Tap("StartButton");
+        host.RunUntil(() => controller.start, 2000);
+        var player = Player.Live!;
+        var length = road.AllRoadLength;
+        var first = new List<double>();
+        var last = new List<double>();
+        var all = new List<double>();
+        var frames = 0;
+        while (frames < 120 * 600 && !(road.end && player.Transform.Position.Z > length))
+        {
+            var z = player.Transform.Position.Z;
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            all.Add(elapsed);
+            if (z < 0.25f * length) first.Add(elapsed);
+            else if (z >= 0.75f * length) last.Add(elapsed);
+            frames++;
+        }
+        var asleep = road.farBehind?.AsleepCount ?? 0;
+        var woken = road.farBehind?.WokenCars ?? 0;
+        return new RoadRun(LevelBench.Percentile(first, 0.5), LevelBench.Percentile(last, 0.5), LevelBench.Percentile(all, 0.5),
+            frames, road.SpawnedRoads.Count, host.World.Physics.ColliderCount, asleep, woken);
+    }
+
+    private static void Print(string label, RoadRun run) =>
+        Console.WriteLine($"{label}: first quarter {run.First:0.0} µs, last quarter {run.Last:0.0} µs, ratio {run.Ratio:0.00}x; whole race {run.All:0.0} µs over {run.Frames} frames, {run.Segments} segments; at the line {run.Colliders} live colliders, {run.Asleep} asleep, {run.Woken} cars woken again");
+
+    private static double Max(List<double> values)
+    {
+        var max = 0.0;
+        foreach (var v in values) max = Math.Max(max, v);
+        return max;
+    }
+
+    private static double Median(List<double> values) => LevelBench.Percentile(values, 0.5);
+
+    private readonly record struct RoadRun(double First, double Last, double All, int Frames, int Segments, int Colliders, int Asleep, int Woken)
+    {
+        public double Ratio => Last / Math.Max(1e-9, First);
+    }
+}
