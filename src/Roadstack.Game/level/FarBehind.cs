@@ -29,6 +29,7 @@ public sealed class FarBehind : Component
     private readonly List<GameObject> _stillAsleep = new(1024);
     private readonly List<GameObject> _cars = new(128);
     private readonly List<SleepGroup> _groups = new(4);
+    private readonly List<SleepGroup> _spareGroups = new(4);
     private readonly List<float> _rivals = new(16);
     private long _steps;
     private bool _finished;
@@ -66,7 +67,11 @@ public sealed class FarBehind : Component
         return false;
     }
 
-    protected override void Awake() => _groups.Add(new SleepGroup(0f));
+    // Made up front, so putting a car to sleep never allocates: one per car speed in a level, a couple at most.
+    protected override void Awake()
+    {
+        for (var i = 0; i < 4; i++) _spareGroups.Add(new SleepGroup());
+    }
 
     protected override void FixedUpdate() => _steps++;
 
@@ -219,8 +224,14 @@ public sealed class FarBehind : Component
         {
             if (_groups[i].Step == step) return _groups[i];
         }
-        // One group per car speed seen in the level: a couple at most.
-        var group = new SleepGroup(step);
+        SleepGroup group;
+        if (_spareGroups.Count > 0)
+        {
+            group = _spareGroups[^1];
+            _spareGroups.RemoveAt(_spareGroups.Count - 1);
+        }
+        else group = new SleepGroup();
+        group.Step = step;
         _groups.Add(group);
         return group;
     }
@@ -284,10 +295,8 @@ public sealed class FarBehind : Component
     // answers "is any of them near this point" with a binary search.
     private sealed class SleepGroup
     {
-        public readonly float Step;
         public readonly List<SleepingCar> Cars = new(256);
-
-        public SleepGroup(float step) => Step = step;
+        public float Step;
 
         public double PredictedZ(int index, long steps) => Cars[index].Key + (double)Step * steps;
 
