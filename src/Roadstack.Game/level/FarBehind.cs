@@ -52,6 +52,17 @@ public sealed class FarBehind : Component
     /// <summary>A traffic car: a merge car, an obstacle car, or a power-up car. Never a rival.</summary>
     public void TrackTraffic(GameObject car) => _cars.Add(car);
 
+    /// <summary>Appends everything asleep now to <paramref name="results"/>.</summary>
+    public void GetAsleep(List<GameObject> results)
+    {
+        results.AddRange(_stillAsleep);
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            var cars = _groups[g].Cars;
+            for (var i = 0; i < cars.Count; i++) results.Add(cars[i].Car);
+        }
+    }
+
     /// <summary>True when <paramref name="obj"/> sleeps here.</summary>
     public bool IsAsleep(GameObject obj)
     {
