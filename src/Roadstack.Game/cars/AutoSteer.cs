@@ -28,6 +28,10 @@ public sealed class AutoSteer : Component
     private const float LookAhead = 70f;
     private const float DangerAhead = 22f;
 
+    // Cars and segments this far behind are past caring about; the lists only grow, so each scan starts beyond them
+    // and a long road costs the driver no more at its end than at its start.
+    private const float LongBehind = 200f;
+
     public Style style;
 
     // The hazards of the segments near the car, gathered again each step into this one list.
@@ -35,6 +39,9 @@ public sealed class AutoSteer : Component
     private readonly List<Collider> _volumes = new();
     private Player? _player;
     private float _targetX;
+    private int _segmentsFrom;
+    private int _mergeFrom;
+    private int _nonMergeFrom;
 
     /// <summary>The lateral position the driver is aiming for.</summary>
     public float TargetX => _targetX;
@@ -49,9 +56,13 @@ public sealed class AutoSteer : Component
         var found = false;
         var target = position.X;
         var level = player.merge.Level;
+        // Only the ordinary spawner's lists keep their entries where they are; the tutorial's list is refilled.
+        var ordinary = spawner is CarsSpawner;
+        _mergeFrom = ordinary ? SkipBehind(spawner.GetList(CarInstantiator.CarList.MERGE), _mergeFrom, position.Z) : 0;
+        _nonMergeFrom = ordinary ? SkipBehind(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), _nonMergeFrom, position.Z) : 0;
         // While boosted a rival in reach is worth more than a merge: ramming it knocks it out.
         if (player.merge.Boosted && style == Style.MergesWell) target = SeekRival(spawner, position, out found);
-        if (!found && style != Style.NeverMerges) target = SeekMerge(spawner, position, level, out found);
+        if (!found && style != Style.NeverMerges) target = SeekMerge(spawner, _mergeFrom, position, level, out found);
         if (!found) target = position.X;
         if (style != Style.MergesCarelessly)
         {
@@ -62,13 +73,20 @@ public sealed class AutoSteer : Component
         player.input.AimAt(target);
     }
 
-    private static float SeekMerge(ICarSpawner spawner, Vec3 position, int level, out bool found)
+    private static int SkipBehind(List<GameObject> list, int from, float carZ)
+    {
+        if (from > list.Count) from = 0;
+        while (from < list.Count && (!GameObject.IsAlive(list[from]) || list[from].Transform.Position.Z < carZ - LongBehind)) from++;
+        return from;
+    }
+
+    private static float SeekMerge(ICarSpawner spawner, int from, Vec3 position, int level, out bool found)
     {
         found = false;
         var best = float.MaxValue;
         var x = position.X;
         var list = spawner.GetList(CarInstantiator.CarList.MERGE);
-        for (var i = 0; i < list.Count; i++)
+        for (var i = from; i < list.Count; i++)
         {
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
@@ -125,8 +143,8 @@ public sealed class AutoSteer : Component
     }
 
     private bool Blocked(ICarSpawner spawner, Vec3 position, float laneX, int level) =>
-        BlockedBy(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), position, laneX, level) ||
-        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), position, laneX, level) ||
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.NOT_MERGE), _nonMergeFrom, position, laneX, level) ||
+        BlockedBy(spawner.GetList(CarInstantiator.CarList.MERGE), _mergeFrom, position, laneX, level) ||
         BlockedByHazard(position, laneX);
 
     // Pits, puddles and walls lie on the road segments; only the few segments around the car matter.
@@ -135,7 +153,9 @@ public sealed class AutoSteer : Component
         _hazards.Clear();
         if (GameController.Live?.roads is not { } road) return;
         var segments = road.SpawnedRoads;
-        for (var i = 0; i < segments.Count; i++)
+        while (_segmentsFrom < segments.Count && (!GameObject.IsAlive(segments[_segmentsFrom]) ||
+                                                  segments[_segmentsFrom].Transform.Position.Z < position.Z - LongBehind)) _segmentsFrom++;
+        for (var i = _segmentsFrom; i < segments.Count; i++)
         {
             var segment = segments[i];
             if (!GameObject.IsAlive(segment)) continue;
@@ -164,9 +184,9 @@ public sealed class AutoSteer : Component
         return false;
     }
 
-    private static bool BlockedBy(List<GameObject> list, Vec3 position, float laneX, int level)
+    private static bool BlockedBy(List<GameObject> list, int from, Vec3 position, float laneX, int level)
     {
-        for (var i = 0; i < list.Count; i++)
+        for (var i = from; i < list.Count; i++)
         {
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
