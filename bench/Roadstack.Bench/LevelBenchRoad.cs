@@ -12,7 +12,7 @@ namespace Roadstack.Bench;
 /// <summary>
 /// Whether a frame costs more at the end of the road than at its start: the game's work per frame in the first and
 /// the last quarter of the road (by the player car's distance), on the shipped road lengths and on roads four times
-/// as long, with the far-behind sleeping and the moved-only box refresh on and, for comparison, off. Also the cost of
+/// as long, with the far-behind sleeping and the moved-only box refresh on and, for comparison, off, each three times in turn. Also the cost of
 /// the very first level played in the process (unoptimised code) against the same level played again. The race is
 /// timed from the start to the finish line; the finish (where the camera swings round and what sleeps within its
 /// reach wakes) is timed apart.
@@ -21,6 +21,7 @@ public static class LevelBenchRoad
 {
     private const double Goal = 1.2;
     private const int FinishFrames = 600;
+    private const int Repeats = 3;
     // Four ordinary levels, then the tutorial (level 0) and a bonus level (level 4), which lay no traffic rows.
     private static readonly (int Level, ulong Seed)[] Races = { (2, 1), (3, 2), (1, 3), (2, 4), (0, 1), (4, 1) };
 
@@ -57,9 +58,17 @@ public static class LevelBenchRoad
             var ratiosOld = new List<double>();
             foreach (var (level, seed) in Races)
             {
-                // Old and new one after the other per level, so both meet the same machine load.
-                var fresh = Play(content, level, seed, optimised: true);
-                var old = Play(content, level, seed, optimised: false);
+                // Old and new in turn, Repeats times each, so both meet the same machine load; each figure is the
+                // median over the repeats, which takes the edge off a busy machine.
+                var freshRuns = new List<RoadRun>();
+                var oldRuns = new List<RoadRun>();
+                for (var r = 0; r < Repeats; r++)
+                {
+                    freshRuns.Add(Play(content, level, seed, optimised: true));
+                    oldRuns.Add(Play(content, level, seed, optimised: false));
+                }
+                var fresh = MedianRun(freshRuns);
+                var old = MedianRun(oldRuns);
                 Print($"  level {level}, seed {seed}, sleeping + moved-only boxes", fresh);
                 Print($"  level {level}, seed {seed}, everything awake, every box  ", old);
                 ratiosNew.Add(fresh.Ratio);
@@ -126,6 +135,25 @@ public static class LevelBenchRoad
     }
 
     private static double Median(List<double> values) => LevelBench.Percentile(values, 0.5);
+
+    // The same race every time (seeded), so only the timings differ between repeats.
+    private static RoadRun MedianRun(List<RoadRun> runs)
+    {
+        var first = new List<double>();
+        var last = new List<double>();
+        var all = new List<double>();
+        var opening = new List<double>();
+        var finish = new List<double>();
+        foreach (var run in runs)
+        {
+            first.Add(run.First);
+            last.Add(run.Last);
+            all.Add(run.All);
+            opening.Add(run.Opening);
+            finish.Add(run.Finish);
+        }
+        return runs[0] with { First = Median(first), Last = Median(last), All = Median(all), Opening = Median(opening), Finish = Median(finish) };
+    }
 
     private readonly record struct RoadRun(double First, double Last, double All, double Opening, double Finish, int Frames, int Segments, int Colliders, int Asleep, int Woken)
     {

@@ -220,12 +220,15 @@ public sealed class FarBehind : Component
         merge = car.GetComponent<MergeCarController>();
         step = 0f;
         if (obstacle is not null && merge is not null) return false;
-        if (obstacle is { Enabled: true })
+        // A driver switched off does not drive, so there is nothing to catch up with.
+        if (obstacle is { Enabled: false }) obstacle = null;
+        if (merge is { Enabled: false }) merge = null;
+        if (obstacle is not null)
         {
             if (!obstacle.isKey) return false;
             step = obstacle.speed * dt;
         }
-        else if (merge is { Enabled: true }) step = dt * merge.speed;
+        else if (merge is not null) step = dt * merge.speed;
         return true;
     }
 

@@ -15,7 +15,8 @@ public static class RoadSetup
         difficulty.obstacleChanceMax = level.Traffic.ObstacleChanceMax;
 
         var data = scene.Content.Data;
-        var farBehind = go.AddComponent<FarBehind>();
+        // Beside the road, not on it: the finish hides the road, and sleeping cars must still wake after that.
+        var farBehind = scene.World.CreateObject("FarBehind").AddComponent<FarBehind>();
         farBehind.behindPlayer = data.sleepBehindPlayer;
         farBehind.rivalReach = data.sleepRivalReach;
         farBehind.wakeMargin = data.sleepWakeMargin;
