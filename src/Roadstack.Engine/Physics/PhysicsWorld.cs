@@ -27,7 +27,10 @@ namespace Roadstack.Engine.Physics;
 /// <remarks>
 /// The broad phase keeps colliders sorted by the low z of their world boxes (insertion sort, near-linear when things
 /// move little between steps; a full sort after a scene's worth of new colliders) and sweeps along z, which suits a
-/// long road. Nothing is allocated per step once the lists have grown to the scene's size.
+/// long road. A collider's world box (and its body) is worked out again only when something along its chain of
+/// transforms, its shape or the set of bodies changed since the last step, so a road full of still volumes costs a
+/// stamp check each; <see cref="RefreshEveryBox"/> turns that off for comparison. Nothing is allocated per step
+/// once the lists have grown to the scene's size.
 /// </remarks>
 public sealed class PhysicsWorld
 {
