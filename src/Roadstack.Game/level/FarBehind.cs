@@ -84,12 +84,13 @@ public sealed class FarBehind : Component
         for (var i = 0; i < 4; i++) _spareGroups.Add(new SleepGroup());
     }
 
-    protected override void FixedUpdate() => _steps++;
-
     protected override void Update()
     {
         var player = _player is { IsDestroyed: false } ? _player : _player = Player.Live;
         if (player is null) return;
+        // Physics steps taken so far in the level, from the game clock, so they are counted even while this is off.
+        var time = World.Time;
+        _steps = (long)Math.Round(time.FixedTime / Math.Max(1e-5f, time.FixedDeltaTime));
         var playerZ = player.Transform.Position.Z;
         GatherRivals();
 
