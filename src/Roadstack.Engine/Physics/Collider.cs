@@ -26,7 +26,7 @@ public abstract class Collider : Component
     internal Rigidbody? Body;
     internal OrientedBox WorldBox;
 
-    // The transform chain's stamp and the world's body epoch when the box and body above were worked out; 0 forces
+    // The transform chain's stamp and the world's body epoch when the box and body above were worked out; −1 forces
     // a fresh look at the next step.
     internal long SeenStamp;
     internal long SeenBodyEpoch;
@@ -61,7 +61,7 @@ public abstract class Collider : Component
     public bool IsLive => PhysicsId != 0;
 
     /// <summary>The shape changed: the next physics step works out the world box again.</summary>
-    protected void ShapeChanged() => SeenStamp = 0;
+    protected void ShapeChanged() => SeenStamp = -1;
 
     /// <summary>The volume in world space from the object's current transform.</summary>
     internal abstract void ComputeWorldBox(out OrientedBox box);
@@ -82,7 +82,7 @@ public abstract class Collider : Component
         PhysicsId = 0;
         InSweep = false;
         Body = null;
-        SeenStamp = 0;
+        SeenStamp = -1;
         _physics = null;
         base.OnCloned(map);
     }

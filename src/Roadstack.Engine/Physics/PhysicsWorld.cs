@@ -105,7 +105,7 @@ public sealed class PhysicsWorld
     {
         if (c.PhysicsId != 0) return;
         c.PhysicsId = _nextId++;
-        c.SeenStamp = 0;
+        c.SeenStamp = -1;
         _liveColliders++;
         if (c.InSweep) return;
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweep.Length * 2);

@@ -19,6 +19,8 @@ namespace Roadstack.Engine.Scene;
 public sealed class GameWorld
 {
     private readonly List<GameObject> _roots = new();
+    // Stamps transform changes, so physics can tell which boxes may have moved; see Transform.Stamp.
+    internal long ChangeClock;
     private readonly CallbackList _updates = new(CallbackList.Kind.Update);
     private readonly CallbackList _lateUpdates = new(CallbackList.Kind.LateUpdate);
     private readonly CallbackList _fixedUpdates = new(CallbackList.Kind.FixedUpdate);

@@ -16,18 +16,16 @@ public sealed class Transform
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
 
-    // One clock for every transform, so a newer change anywhere in a chain of parents always reads as newer.
-    private static long s_changeClock;
-
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        Stamp = NextStamp();
+        Touch();
     }
 
     /// <summary>
-    /// When this transform's own pose or parent last changed, on a clock shared by all transforms; the newest stamp
-    /// along the chain of parents tells whether the world pose may have moved since it was last read.
+    /// When this transform's own pose or parent last changed, on its world's clock (0 for a template, which has no
+    /// world); the newest stamp along the chain of parents tells whether the world pose may have moved since it was
+    /// last read. One clock per world, and a world runs on one thread, so the clock needs no locking.
     /// </summary>
     internal long Stamp { get; private set; }
 
@@ -45,9 +43,10 @@ public sealed class Transform
         }
     }
 
-    internal static long NextStamp() => Interlocked.Increment(ref s_changeClock);
-
-    private void Touch() => Stamp = NextStamp();
+    private void Touch()
+    {
+        if (GameObject.WorldOrNull is { } world) Stamp = ++world.ChangeClock;
+    }
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
