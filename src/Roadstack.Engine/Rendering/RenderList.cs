@@ -10,7 +10,8 @@ namespace Roadstack.Engine.Rendering;
 /// </summary>
 public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 {
-    private readonly List<T> _items = new(64);
+    // Room for a level's worth up front: a list that grows mid-race allocates in that frame.
+    private readonly List<T> _items = new(512);
 
     internal RenderList()
     {

@@ -24,10 +24,11 @@ public sealed class FarBehind : Component
     public float rivalReach = 30f;
     public float wakeMargin = 10f;
 
+    // Sized for a road several times the shipped length, so putting things to sleep never grows a list.
     private readonly StillQueue _road = new();
     private readonly StillQueue _pickups = new();
-    private readonly List<GameObject> _stillAsleep = new(1024);
-    private readonly List<GameObject> _cars = new(128);
+    private readonly List<GameObject> _stillAsleep = new(2048);
+    private readonly List<GameObject> _cars = new(512);
     private readonly List<SleepGroup> _groups = new(4);
     private readonly List<SleepGroup> _spareGroups = new(4);
     private readonly List<float> _rivals = new(16);
@@ -310,7 +311,7 @@ public sealed class FarBehind : Component
     // answers "is any of them near this point" with a binary search.
     private sealed class SleepGroup
     {
-        public readonly List<SleepingCar> Cars = new(256);
+        public readonly List<SleepingCar> Cars = new(512);
         public float Step;
 
         public double PredictedZ(int index, long steps) => Cars[index].Key + (double)Step * steps;
