@@ -10,6 +10,7 @@ public sealed class ObjectPools
 {
     private readonly GameWorld _world;
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
+    private GameObject? _container;
 
     internal ObjectPools(GameWorld world) => _world = world;
 
@@ -18,12 +19,26 @@ public sealed class ObjectPools
     {
         var pool = new Pool(template);
         _pools[poolName] = pool;
+        Container();
         for (var i = 0; i < prewarm; i++)
         {
             var go = _world.Instantiate(template, ParkingRoot(pool, poolName));
             go.SetActive(false);
             pool.Free.Push(go);
         }
+    }
+
+    /// <summary>
+    /// Adds one more parked instance to the pool and returns it, inactive, for a level to fill its pools ahead of the
+    /// race. The copy wakes nothing, so it draws no chances and runs no handler until it is spawned.
+    /// </summary>
+    public GameObject AddParked(string poolName)
+    {
+        if (!_pools.TryGetValue(poolName, out var pool)) throw new KeyNotFoundException($"No object pool named '{poolName}'.");
+        var go = _world.Instantiate(pool.Template, ParkingRoot(pool, poolName));
+        go.SetActive(false);
+        pool.Free.Push(go);
+        return go;
     }
 
     /// <summary>True when a pool of that name exists.</summary>
@@ -91,10 +106,21 @@ public sealed class ObjectPools
     {
         if (pool.Root is null || pool.Root.IsDestroyed)
         {
-            pool.Root = _world.CreateObject("Pool:" + poolName);
+            pool.Root = _world.CreateObject("Pool:" + poolName, Container());
             pool.Root.SetActive(false);
         }
         return pool.Root.Transform;
+    }
+
+    // Every pool parks under one root, made with the first pool of a scene, so filling pools adds no roots mid-race.
+    private Transform Container()
+    {
+        if (_container is null || _container.IsDestroyed)
+        {
+            _container = _world.CreateObject("Pools");
+            _container.SetActive(false);
+        }
+        return _container.Transform;
     }
 
     private sealed class Pool(GameObject template)

@@ -174,8 +174,8 @@ public sealed class ParticleEffect : Component, IRenderSlot
     }
 
     /// <summary>
-    /// The engine already gave the copy its own particle array; what it copied from a playing original is dropped
-    /// so the copy starts clean.
+    /// The engine already gave the copy its own particle array, full size; what it copied from a playing original is
+    /// dropped so the copy starts clean.
     /// </summary>
     protected internal override void OnCloned(CloneMap map)
     {
@@ -185,6 +185,8 @@ public sealed class ParticleEffect : Component, IRenderSlot
         _emitted = 0;
         _cycleTime = 0f;
         _emitDebt = 0f;
+        // Sized now, while the copy is made (a level load or a pool filling up), so its first show allocates nothing.
+        if (_particles.Length < _maxParticles) _particles = new Particle[_maxParticles];
     }
 
     private void Simulate(float dt)

@@ -18,6 +18,7 @@ public class UiRichText : UiText
     private string? _parsedText;
     private string _plainText = "";
     private int _runsVersion;
+    private List<Prepared>? _prepared;
 
     /// <summary>Id of the sprite sheet the tags index into, or null for the shell's default sheet.</summary>
     public string? SpriteSheet { get; set; }
@@ -52,6 +53,31 @@ public class UiRichText : UiText
         }
     }
 
+    /// <summary>
+    /// Parses <paramref name="text"/> now and keeps it, so showing that very string later (a rival's tag switching
+    /// between places) takes the parsed runs instead of parsing and allocating again. Keeps up to
+    /// <see cref="PreparedLimit"/> texts; the text shown now does not change.
+    /// </summary>
+    public void Prepare(string text)
+    {
+        if (Find(text) is not null) return;
+        _prepared ??= new List<Prepared>(4);
+        if (_prepared.Count >= PreparedLimit) return;
+        var runs = new List<RichTextRun>();
+        RichTextParser.Parse(text, runs);
+        _prepared.Add(new Prepared(text, runs.ToArray(), BuildPlain(text, runs)));
+    }
+
+    /// <summary>Most texts <see cref="Prepare"/> keeps per label.</summary>
+    public const int PreparedLimit = 16;
+
+    /// <summary>A copy prepares texts of its own.</summary>
+    protected internal override void OnCloned(Roadstack.Engine.Scene.CloneMap map)
+    {
+        base.OnCloned(map);
+        _prepared = null;
+    }
+
     private void EnsureParsed()
     {
         var text = Text;
@@ -62,10 +88,31 @@ public class UiRichText : UiText
             return;
         }
         _parsedText = text;
-        RichTextParser.Parse(text, _runs);
-        _plainText = BuildPlain(text, _runs);
+        if (Find(text) is { } prepared)
+        {
+            _runs.Clear();
+            for (var i = 0; i < prepared.Runs.Length; i++) _runs.Add(prepared.Runs[i]);
+            _plainText = prepared.Plain;
+        }
+        else
+        {
+            RichTextParser.Parse(text, _runs);
+            _plainText = BuildPlain(text, _runs);
+        }
         _runsVersion++;
     }
+
+    private Prepared? Find(string text)
+    {
+        if (_prepared is null) return null;
+        for (var i = 0; i < _prepared.Count; i++)
+        {
+            if (ReferenceEquals(_prepared[i].Text, text)) return _prepared[i];
+        }
+        return null;
+    }
+
+    private sealed record Prepared(string Text, RichTextRun[] Runs, string Plain);
 
     private static string BuildPlain(string text, List<RichTextRun> runs)
     {

@@ -71,6 +71,10 @@ public sealed class CarMergeSystem : Component
         var data = GameController.Live?.data;
         if (data is not null) cars = Enemy ? data.enemyCars : data.playerCars;
         if (cars.Count > 0) CreareNewCar(Level);
+        if (Enemy || speedEffect is null) return;
+        // Every set of lines a race can show, made ahead: a merge at the top level swaps one top set for another.
+        var warmer = PoolWarmer.In(World);
+        for (var i = 0; i < speedEffectTemplates.Length; i++) warmer.Fill(SpeedLinesPool(i), 2);
     }
 
     /// <summary>Shows the model of car level <paramref name="level"/> in place of the one shown before.</summary>

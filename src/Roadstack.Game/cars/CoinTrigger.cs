@@ -12,6 +12,14 @@ public sealed class CoinTrigger : Component
 
     private bool _taken;
 
+    // Sparkles alive at once: a line of coins taken in a row keeps each one's for two seconds.
+    private const int SparklesAhead = 16;
+
+    protected override void Awake()
+    {
+        if (takeEffect is not null) PooledEffect.Prepare(World, takeEffect, SparklesAhead);
+    }
+
     protected override void Start()
     {
         if (destroyAfterSeconds != 0f) Invoke(nameof(DestroyTimer), destroyAfterSeconds);

@@ -72,8 +72,16 @@ public sealed class LevelMergeCarsController : Component
     {
         var t = car.Transform;
         var old = GameObject.IsAlive(car.model) ? car.model : t.ChildCount > 0 ? t.GetChild(0).GameObject : null;
-        if (old is not null) World.Destroy(old);
+        if (old is not null)
+        {
+            // An outgrown look goes back to its pool; the rest are the merge car's own.
+            if (old.GetComponent<PooledModel>() is { } tag && World.Pools.Has(tag.pool)) World.Pools.Despawn(tag.pool, old);
+            else World.Destroy(old);
+        }
         car.level = level;
-        car.model = World.Instantiate(look, t);
+        // Outgrown looks come from pools made at the level's start: a merge re-dresses every merge car on the road.
+        car.model = look.GetComponent<PooledModel>() is { } pooled && World.Pools.Has(pooled.pool)
+            ? World.Pools.Spawn(pooled.pool, t)
+            : World.Instantiate(look, t);
     }
 }

@@ -26,6 +26,12 @@ public sealed class ObstacleDestroyerTrigger : Component
 
     public GameObject? crashEffect;
 
+    // The car's slow-downs are fitted as it is laid, not at its first crash in the race.
+    protected override void Awake()
+    {
+        if (Transform.Parent is { } car) CrashSlowdown.On(car.GameObject);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var parent = other.Transform.Parent;

@@ -15,6 +15,8 @@ public sealed class PooledEffect : Component
 
     public string poolName = "";
 
+    private double _parkAt = double.NaN;
+
     /// <summary>Shows <paramref name="template"/> at <paramref name="position"/>, unrotated and unparented, for <paramref name="seconds"/>.</summary>
     public static GameObject Spawn(GameWorld world, GameObject template, Vec3 position, float seconds)
     {
@@ -25,7 +27,7 @@ public sealed class PooledEffect : Component
         Replay(effect.Transform);
         var pooled = effect.GetComponent<PooledEffect>() ?? effect.AddComponent<PooledEffect>();
         pooled.poolName = name;
-        pooled.Invoke(nameof(Park), seconds);
+        pooled.ParkAfter(seconds);
         return effect;
     }
 
@@ -39,12 +41,30 @@ public sealed class PooledEffect : Component
         var effect = world.Pools.SpawnAt(name, position, Quat.Identity);
         var pooled = effect.GetComponent<PooledEffect>() ?? effect.AddComponent<PooledEffect>();
         pooled.poolName = name;
-        pooled.Invoke(nameof(Park), seconds);
+        pooled.ParkAfter(seconds);
         return effect;
     }
 
     /// <summary>Puts the effect back in its pool; called by itself when its time is up.</summary>
-    public void Park() => World.Pools.Despawn(poolName, GameObject);
+    public void Park()
+    {
+        _parkAt = double.NaN;
+        World.Pools.Despawn(poolName, GameObject);
+    }
+
+    /// <summary>Has <paramref name="count"/> copies of <paramref name="template"/> made ahead, for a race that shows it often.</summary>
+    public static void Prepare(GameWorld world, GameObject template, int count) =>
+        PoolWarmer.In(world).Fill(PoolName(world, template), count);
+
+    // A due time rather than a delayed call: checked after the per-frame handlers, where that call ran, and free.
+    protected override void LateUpdate()
+    {
+        if (_parkAt <= World.Time.Time + 1e-9) Park();
+    }
+
+    protected override void OnCloned(CloneMap map) => _parkAt = double.NaN;
+
+    private void ParkAfter(float seconds) => _parkAt = World.Time.Time + Math.Max(0f, seconds);
 
     private static string PoolName(GameWorld world, GameObject template)
     {
@@ -52,6 +72,8 @@ public sealed class PooledEffect : Component
         {
             name = "Effect/" + PoolNames.Count.ToString(CultureInfo.InvariantCulture) + "/" + template.Name;
             PoolNames.Add(template, name);
+            // On the shared template, so every copy is born knowing its pool.
+            if (template.GetComponent<PooledEffect>() is null) template.AddComponent<PooledEffect>().poolName = name;
         }
         if (!world.Pools.Has(name)) world.Pools.Register(name, template);
         return name;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -17,6 +18,9 @@ public sealed class HatRenderer : Component
     public Transform? hatPosition;
     public bool isPlayer = true;
     public bool isEnemy;
+
+    // Names made once per shared template; they are plain strings and hold nothing of any world.
+    private static readonly List<string> PoolNames = new();
 
     private Action<int>? _onEquip;
 
@@ -48,13 +52,38 @@ public sealed class HatRenderer : Component
             : manager.CurrentHatTemplate;
         if (template is null) return;
         Clear();
-        var hat = World.Instantiate(template, hatPosition);
+        // Hats come from a pool per design: a merge re-dresses the player's car, and rivals' new models pick one.
+        var hat = World.Pools.Spawn(PoolFor(World, template), hatPosition);
         hat.Transform.LocalPosition = Vec3.Zero;
         if (hat.Name == FloatingHatName && hat.Transform.ChildCount > 0)
         {
-            var first = hat.Transform.GetChild(0);
-            first.LocalPosition += new Vec3(0f, FloatHeight, 0f);
+            // Set, not added: a pooled hat has floated before.
+            hat.Transform.GetChild(0).LocalPosition = template.Transform.GetChild(0).LocalPosition + new Vec3(0f, FloatHeight, 0f);
         }
+    }
+
+    /// <summary>The pool of <paramref name="template"/>'s hats in <paramref name="world"/>, registered on first use.</summary>
+    public static string PoolFor(GameWorld world, GameObject template)
+    {
+        var tag = template.GetComponent<PooledModel>();
+        if (tag is null)
+        {
+            // Marked on the shared template before any copy is made, so every copy knows its way back.
+            tag = template.AddComponent<PooledModel>();
+            tag.pool = "Hat/" + PoolNames.Count.ToString(CultureInfo.InvariantCulture) + "/" + template.Name;
+            PoolNames.Add(tag.pool);
+        }
+        if (!world.Pools.Has(tag.pool)) world.Pools.Register(tag.pool, template);
+        return tag.pool;
+    }
+
+    /// <summary>
+    /// Has <paramref name="perHat"/> copies of every hat made ahead, for the rivals' models a race brings out and the
+    /// player's car re-dressed at each merge.
+    /// </summary>
+    public static void WarmPools(GameWorld world, HatsManager manager, PoolWarmer warmer, int perHat)
+    {
+        for (var i = 0; i < manager.allHats.Length; i++) warmer.Fill(PoolFor(world, manager.allHats[i]), perHat);
     }
 
     /// <summary>The hat shown now, if any.</summary>
@@ -62,7 +91,10 @@ public sealed class HatRenderer : Component
 
     private void Clear()
     {
-        if (hatPosition is { ChildCount: > 0 } anchor) World.DestroyImmediate(anchor.GetChild(0).GameObject);
+        if (hatPosition is not { ChildCount: > 0 } anchor) return;
+        var hat = anchor.GetChild(0).GameObject;
+        if (hat.GetComponent<PooledModel>() is { } tag && World.Pools.Has(tag.pool)) World.Pools.Despawn(tag.pool, hat);
+        else World.DestroyImmediate(hat);
     }
 
     // The player's car hangs its model under a holder of its own; a model there is on the player's car.

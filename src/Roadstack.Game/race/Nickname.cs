@@ -104,6 +104,8 @@ public sealed class Nickname : Component
         LevelPlaceController.SubscribePlaceUpdate(_onPlaces!);
         if (index >= 0) pool!.RemoveAt(index);
         _label.Text = nick.Length == 0 ? prefix : prefix + " " + nick;
+        // Every place this tag can show, written and parsed now, so the standings changing in the race build nothing.
+        for (var shown = 1; shown < _texts.Length; shown++) _label.Prepare(TextFor(shown));
         if (Transform.Parent is { } parent) FitOverRoof(parent.GameObject);
     }
 
