@@ -12,7 +12,7 @@ internal abstract class GameClockItem : IDisposable
 
     public long Order { get; set; }
 
-    public bool Dead { get; private set; }
+    public bool Dead { get; protected set; }
 
     /// <summary>Runs the item at its due time.</summary>
     public abstract void Run(GameClockScheduler scheduler);
@@ -46,6 +46,36 @@ internal abstract class GameClockItem : IDisposable
             base.Dispose();
             _action = null;
             _inner?.Dispose();
+        }
+    }
+
+    /// <summary>A one-shot the scheduler hands out again once it has run and been swept, so it allocates nothing.</summary>
+    internal sealed class Reused : GameClockItem
+    {
+        private Action<object>? _action;
+        private object? _state;
+
+        public void Arm(Action<object> action, object state, long due)
+        {
+            _action = action;
+            _state = state;
+            DueTicks = due;
+            Dead = false;
+        }
+
+        public override void Run(GameClockScheduler scheduler)
+        {
+            var action = _action;
+            var state = _state;
+            Dispose();
+            if (action is not null) action(state!);
+        }
+
+        public override void Dispose()
+        {
+            base.Dispose();
+            _action = null;
+            _state = null;
         }
     }
 

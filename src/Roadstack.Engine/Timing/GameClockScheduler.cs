@@ -15,6 +15,7 @@ internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriod
     public static readonly DateTimeOffset Epoch = DateTimeOffset.UnixEpoch;
 
     private readonly List<GameClockItem> _items = new();
+    private readonly Stack<GameClockItem.Reused> _spare = new();
     private long _nextOrder;
     private int _dead;
     private bool _closed;
@@ -62,8 +63,28 @@ internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriod
     public void Compact()
     {
         if (_dead == 0) return;
-        _items.RemoveAll(static item => item.Dead);
+        var write = 0;
+        for (var read = 0; read < _items.Count; read++)
+        {
+            var item = _items[read];
+            if (!item.Dead) _items[write++] = item;
+            else if (item is GameClockItem.Reused spare) _spare.Push(spare);
+        }
+        _items.RemoveRange(write, _items.Count - write);
         _dead = 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/>(<paramref name="state"/>) once, <paramref name="relativeTicks"/> from where a
+    /// wait started now counts, in the same place among due items as an Rx timer scheduled now; reuses its item.
+    /// </summary>
+    public void ScheduleOnce(long relativeTicks, Action<object> action, object state)
+    {
+        if (_closed) return;
+        var item = _spare.Count > 0 ? _spare.Pop() : new GameClockItem.Reused();
+        item.Arm(action, state, BaseTicks + relativeTicks);
+        item.Order = _nextOrder++;
+        _items.Add(item);
     }
 
     /// <summary>Moves the clock forward (never back) to <paramref name="ticks"/>.</summary>

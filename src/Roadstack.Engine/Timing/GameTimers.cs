@@ -65,6 +65,22 @@ public sealed class GameTimers : IDisposable
         return Observable.Timer(ToSpan(seconds), _scheduler);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> once, <paramref name="seconds"/> of game time from
+    /// now: the same frame and the same order among due timers as <see cref="After"/> subscribed now, but it allocates
+    /// nothing (its item is reused), so a hot path can start one per event. It cannot be cancelled and belongs to no
+    /// object: the callback checks what it touches. Pass a cached delegate.
+    /// </summary>
+    public void Once(float seconds, object state, Action<object> action)
+    {
+        if (float.IsNaN(seconds) || seconds > MaxSeconds)
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A timer needs a finite number of seconds.");
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(action);
+        if (_disposed) return;
+        _scheduler.ScheduleOnce(ToSpan(seconds).Ticks, action, state);
+    }
+
     /// <summary>Ticks 0, 1, 2... every <paramref name="seconds"/> of game time, the first one a period from now.</summary>
     public IObservable<long> Every(float seconds)
     {

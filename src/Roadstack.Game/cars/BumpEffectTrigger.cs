@@ -23,7 +23,7 @@ public sealed class BumpEffectTrigger : Component
     public float bumping = OpenRoad;
 
     // The rival sides in contact now, to tell a vanished one from one the car has already left.
-    private readonly List<Collider> _touching = new(4);
+    private List<Collider> _touching = new(4);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -40,7 +40,21 @@ public sealed class BumpEffectTrigger : Component
         bumping = OpenRoad;
     }
 
-    private void Check(Collider side) => World.Timers.After(CheckSeconds).Subscribe(_ => Checked(side));
+    // Sides waiting for their check, in the order the checks were started: every check waits as long, so they come
+    // due in that order too, and the timer carries only this trigger.
+    private Queue<Collider> _checks = new(4);
+
+    private static readonly Action<object> CheckDue = static trigger =>
+    {
+        var t = (BumpEffectTrigger)trigger;
+        t.Checked(t._checks.Dequeue());
+    };
+
+    private void Check(Collider side)
+    {
+        _checks.Enqueue(side);
+        World.Timers.Once(CheckSeconds, this, CheckDue);
+    }
 
     private void Checked(Collider side)
     {
@@ -53,6 +67,13 @@ public sealed class BumpEffectTrigger : Component
             return;
         }
         Check(side);
+    }
+
+    // A copy's own, with room: the engine's copy of a list starts with none, and would grow in the race.
+    protected override void OnCloned(CloneMap map)
+    {
+        _touching = new List<Collider>(4);
+        _checks = new Queue<Collider>(4);
     }
 
     private static bool IsSide(Collider other) => other.CompareTag("leftSide") || other.CompareTag("rightSide");

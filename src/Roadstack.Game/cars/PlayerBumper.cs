@@ -21,10 +21,6 @@ public sealed class PlayerBumper : Component
 
     public readonly ValueObservable<float> speedSlow = new(1f);
 
-    private Action<long>? _restore;
-
-    protected override void Awake() => _restore = Restore;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("EnemyBumper")) return;
@@ -33,10 +29,12 @@ public sealed class PlayerBumper : Component
         speedSlow.Value = BumpSlow;
         GameAudio.Play(World, SoundBank.Bump);
         // Unbound: each bump restores on its own, so the first of two overlapping ones ends the slow-down.
-        World.Timers.After(BumpSeconds).Subscribe(_restore!);
+        World.Timers.Once(BumpSeconds, this, RestoreLater);
     }
 
-    private void Restore(long _)
+    private static readonly Action<object> RestoreLater = static bumper => ((PlayerBumper)bumper).Restore();
+
+    private void Restore()
     {
         if (!IsDestroyed) speedSlow.Value = 1f;
     }

@@ -18,9 +18,6 @@ public abstract class RoadHazard : Component
     public const float SlowSeconds = 1f;
 
     private PlayerBumper? _bumper;
-    private Action<long>? _restore;
-
-    protected override void Awake() => _restore = Restore;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -32,10 +29,12 @@ public abstract class RoadHazard : Component
         RunTally.In(World)?.CountHazardHit();
         // Unbound: the road behind the car is cleared away long before the car is done with it, and each hit ends
         // on its own, so the first of two close hits already ends the slow-down.
-        World.Timers.After(SlowSeconds).Subscribe(_restore!);
+        World.Timers.Once(SlowSeconds, this, RestoreLater);
     }
 
-    private void Restore(long _)
+    private static readonly Action<object> RestoreLater = static hazard => ((RoadHazard)hazard).Restore();
+
+    private void Restore()
     {
         if (_bumper is { IsDestroyed: false }) _bumper.speedSlow.Value = 1f;
     }

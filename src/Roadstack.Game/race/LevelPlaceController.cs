@@ -23,6 +23,7 @@ public sealed class LevelPlaceController : Component
     private static readonly Action<long> _onTick = OnTick;
     private static IDisposable? _recompute;
     private static GameWorld? _world;
+    private static bool _notifying;
 
     /// <summary>The place of every racer ranked in this level so far, destroyed ones included.</summary>
     public static IReadOnlyDictionary<GameObject, int> CurrentPlaces => objectsToPlace;
@@ -56,6 +57,26 @@ public sealed class LevelPlaceController : Component
         ArgumentNullException.ThrowIfNull(callback);
         subscribers.Add(callback);
     }
+
+    /// <summary>
+    /// Removes <paramref name="callback"/>, so a display that goes (a knocked-out rival's tag) leaves quietly instead of
+    /// failing at the next recompute. During a recompute it is skipped from then on and dropped at the end.
+    /// </summary>
+    public static void UnsubscribePlaceUpdate(Action<IReadOnlyDictionary<GameObject, int>> callback)
+    {
+        var index = subscribers.IndexOf(callback);
+        if (index < 0) return;
+        if (!_notifying)
+        {
+            subscribers.RemoveAt(index);
+            return;
+        }
+        subscribers[index] = Gone;
+        _failed.Add(index);
+    }
+
+    // Stands in for a callback removed in the middle of a recompute.
+    private static readonly Action<IReadOnlyDictionary<GameObject, int>> Gone = static _ => { };
 
     /// <summary>Ranks the racers by z, largest first, ties in registration order, and notifies the subscribers.</summary>
     public static void CalculateCurrentPlaces()
@@ -108,6 +129,7 @@ public sealed class LevelPlaceController : Component
         // Walk only those present at the start; a callback must not subscribe, but if one does it waits a round.
         var count = list.Count;
         _failed.Clear();
+        _notifying = true;
         try
         {
             for (var i = 0; i < count; i++)
@@ -129,7 +151,13 @@ public sealed class LevelPlaceController : Component
         finally
         {
             // Dropped even when another failure cut the round short, so a gone display is not called again.
-            for (var k = _failed.Count - 1; k >= 0; k--) list.RemoveAt(_failed[k]);
+            _notifying = false;
+            _failed.Sort();
+            for (var k = _failed.Count - 1; k >= 0; k--)
+            {
+                if (k + 1 < _failed.Count && _failed[k] == _failed[k + 1]) continue;
+                list.RemoveAt(_failed[k]);
+            }
             _failed.Clear();
         }
     }

@@ -192,6 +192,11 @@ public sealed class Nickname : Component
         _crowded = crowded;
     }
 
+    protected override void OnDestroy()
+    {
+        if (_onPlaces is not null) LevelPlaceController.UnsubscribePlaceUpdate(_onPlaces);
+    }
+
     protected override void OnEnable() => NameTagLayout.Add(this);
 
     protected override void OnDisable() => NameTagLayout.Remove(this);
