@@ -7,8 +7,9 @@ namespace Roadstack.Engine.Platform;
 public sealed class RecordingAudio : IAudioDevice
 {
     private readonly Dictionary<string, AudioClip> _clips = new();
-    private readonly List<string> _started = new();
-    private readonly List<float> _pitches = new();
+    // Room for a long session's sounds up front, so recording one in a race does not grow the lists.
+    private readonly List<string> _started = new(4096);
+    private readonly List<float> _pitches = new(4096);
     private readonly Dictionary<string, float> _loops = new();
     private readonly Dictionary<string, float> _loopPitch = new();
 

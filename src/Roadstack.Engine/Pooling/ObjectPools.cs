@@ -12,6 +12,9 @@ public sealed class ObjectPools
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
     private GameObject? _container;
 
+    // Instances a pool parks before its list of them has to grow.
+    private const int ReservedPlaces = 16;
+
     internal ObjectPools(GameWorld world) => _world = world;
 
     /// <summary>Registers a pool named <paramref name="poolName"/> whose instances come from <paramref name="template"/>.</summary>
@@ -19,7 +22,8 @@ public sealed class ObjectPools
     {
         var pool = new Pool(template);
         _pools[poolName] = pool;
-        Container();
+        // The parking spot is made with the pool, so the first instance parked in a race finds it ready.
+        ParkingRoot(pool, poolName).ReserveChildren(Math.Max(ReservedPlaces, prewarm));
         for (var i = 0; i < prewarm; i++)
         {
             var go = _world.Instantiate(template, ParkingRoot(pool, poolName));
@@ -35,7 +39,9 @@ public sealed class ObjectPools
     public GameObject AddParked(string poolName)
     {
         if (!_pools.TryGetValue(poolName, out var pool)) throw new KeyNotFoundException($"No object pool named '{poolName}'.");
-        var go = _world.Instantiate(pool.Template, ParkingRoot(pool, poolName));
+        var root = ParkingRoot(pool, poolName);
+        root.ReserveChildren(pool.Free.Count + 1);
+        var go = _world.Instantiate(pool.Template, root);
         go.SetActive(false);
         pool.Free.Push(go);
         return go;
@@ -126,7 +132,7 @@ public sealed class ObjectPools
     private sealed class Pool(GameObject template)
     {
         public GameObject Template { get; } = template;
-        public Stack<GameObject> Free { get; } = new();
+        public Stack<GameObject> Free { get; } = new(ReservedPlaces);
         public GameObject? Root { get; set; }
     }
 }

@@ -26,6 +26,7 @@ public sealed class AnimationController : Component
     private List<Parameter> _parameters = new();
     private ClipState[] _states = Array.Empty<ClipState>();
     private TargetState[] _targets = Array.Empty<TargetState>();
+    private ClipState[]? _preparedStates;
     private int _targetCount;
     private bool _ready;
     private bool _autoPlayDue;
@@ -169,7 +170,9 @@ public sealed class AnimationController : Component
     protected internal override void OnCloned(CloneMap map)
     {
         _states = Array.Empty<ClipState>();
-        _targets = Array.Empty<TargetState>();
+        // Room made now, while the copy is made, so its first frame (a pooled hat's, in the race) allocates nothing.
+        _targets = new TargetState[Math.Max(2, _clips.Count)];
+        _preparedStates = _clips.Count > 0 ? new ClipState[_clips.Count] : null;
         _targetCount = 0;
         _ready = false;
         _autoPlayDue = false;
@@ -235,7 +238,9 @@ public sealed class AnimationController : Component
     {
         var first = _states.Length;
         if (first == _clips.Count) return;
-        Array.Resize(ref _states, _clips.Count);
+        if (first == 0 && _preparedStates is { } prepared && prepared.Length == _clips.Count) _states = prepared;
+        else Array.Resize(ref _states, _clips.Count);
+        _preparedStates = null;
         for (var i = first; i < _clips.Count; i++)
         {
             var clip = _clips[i];

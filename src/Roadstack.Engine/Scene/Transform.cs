@@ -70,6 +70,9 @@ public sealed class Transform
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so adding that many later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>Direct child number <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 

@@ -30,6 +30,8 @@ internal static class SettingsFileFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     /// <summary>Writes every entry, keys in ordinal order so that equal contents give equal bytes.</summary>
     public static void Write(Utf8JsonWriter writer, SettingsTable table, List<string> keyScratch)
     {
@@ -39,7 +41,8 @@ internal static class SettingsFileFormat
             keyScratch.Add(key);
         }
 
-        keyScratch.Sort(StringComparer.Ordinal);
+        // A cached comparison: sorting with a comparer object makes a delegate every time, and this runs per save.
+        keyScratch.Sort(OrdinalOrder);
 
         writer.WriteStartObject();
         writer.WriteNumber(VersionProperty, CurrentVersion);

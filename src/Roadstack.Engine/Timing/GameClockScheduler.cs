@@ -15,7 +15,7 @@ internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriod
     public static readonly DateTimeOffset Epoch = DateTimeOffset.UnixEpoch;
 
     private readonly List<GameClockItem> _items = new();
-    private readonly Stack<GameClockItem.Reused> _spare = new();
+    private readonly Stack<GameClockItem.Reused> _spare = new(SparesAtStart);
     private long _nextOrder;
     private int _dead;
     private bool _closed;
@@ -23,7 +23,11 @@ internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriod
     public GameClockScheduler()
         : base(Epoch)
     {
+        // A few made with the world, so the first one-shots of a race find one ready.
+        for (var i = 0; i < SparesAtStart; i++) _spare.Push(new GameClockItem.Reused());
     }
+
+    private const int SparesAtStart = 32;
 
     /// <summary>Game seconds as whole clock ticks; rounding to the nearest 100 ns absorbs float frame-time error.</summary>
     public static long ToTicks(double seconds) => (long)Math.Round(seconds * TimeSpan.TicksPerSecond);

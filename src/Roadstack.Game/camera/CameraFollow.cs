@@ -18,15 +18,35 @@ public sealed class CameraFollow : Component
     public float offset;
     public float offsetSpeed = 70f;
 
-    private IDisposable? _finishTimer;
+    /// <summary>Game seconds of the slow-motion orbit.</summary>
+    public const float OrbitSeconds = 1.5f;
+
+    // Orbit ends still due that a later start has overridden: they all wait as long, so they come due first.
+    private int _overriddenEnds;
+    private int _pendingEnds;
+
+    private static readonly Action<object> OrbitDue = static camera => ((CameraFollow)camera).OnOrbitDue();
 
     /// <summary>Starts the finish orbit: half-speed time for 1.5 s of game time, then the orbit freezes.</summary>
     public void OnFinish()
     {
         World.Time.TimeScale = 0.5f;
         isFinish = true;
-        _finishTimer?.Dispose();
-        _finishTimer = World.Timers.After(1.5f).Subscribe(_ => EndOrbit()).BindTo(this);
+        // A reused clock item rather than a timer closure: the finish comes in the race, which allocates nothing.
+        _overriddenEnds = _pendingEnds;
+        _pendingEnds++;
+        World.Timers.Once(OrbitSeconds, this, OrbitDue);
+    }
+
+    private void OnOrbitDue()
+    {
+        _pendingEnds--;
+        if (_overriddenEnds > 0)
+        {
+            _overriddenEnds--;
+            return;
+        }
+        if (!IsDestroyed) EndOrbit();
     }
 
     protected override void Start()

@@ -35,8 +35,9 @@ public sealed class AutoSteer : Component
     public Style style;
 
     // The hazards of the segments near the car, gathered again each step into this one list.
-    private readonly List<RoadHazard> _hazards = new();
-    private readonly List<Collider> _volumes = new();
+    // With room for a crowded stretch of road, so gathering them each step allocates nothing.
+    private readonly List<RoadHazard> _hazards = new(32);
+    private readonly List<Collider> _volumes = new(32);
     private Player? _player;
     private float _targetX;
     private int _segmentsFrom;

@@ -18,7 +18,7 @@ public static class CarModelPools
     public const string OutgrownCarsPool = "OutgrownCarsPool";
 
     // Outgrown looks made ahead per level: more merge cars than this are seldom on the road at one merge.
-    private const int OutgrownAhead = 6;
+    private const int OutgrownAhead = 12;
 
     // Hats made ahead per design: the rivals' new models of a level seldom pick the same hat more often.
     private const int HatsAhead = 3;

@@ -23,17 +23,33 @@ public sealed class HatRenderer : Component
     private static readonly List<string> PoolNames = new();
 
     private Action<int>? _onEquip;
+    private bool _subscribed;
 
     protected override void Start()
     {
         UpdateHat();
         if (isEnemy) return;
-        _onEquip ??= _ =>
-        {
-            if (!IsDestroyed) UpdateHat();
-        };
+        _onEquip ??= MakeOnEquip();
         Manager()?.SubscribeEquipHat(_onEquip);
+        _subscribed = true;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed && _onEquip is not null) Manager()?.UnsubscribeEquipHat(_onEquip);
+    }
+
+    // Made as the copy is made (a pooled model's first show is in the race), not at its first frame.
+    protected override void OnCloned(CloneMap map)
+    {
+        _onEquip = isEnemy ? null : MakeOnEquip();
+        hatPosition?.ReserveChildren(1);
+    }
+
+    private Action<int> MakeOnEquip() => _ =>
+    {
+        if (!IsDestroyed) UpdateHat();
+    };
 
     /// <summary>Shows the hat this car should wear now.</summary>
     public void UpdateHat()

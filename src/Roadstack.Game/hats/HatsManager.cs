@@ -33,7 +33,8 @@ public sealed class HatsManager : Component
     private PrefsValue<int> currentHat = null!;
     private PrefsValue<int> hiddenHat = null!;
     private PrefsValue<int> hiddenHatProgress = null!;
-    private readonly List<Action<int>> equipObservers = new();
+    // Room for every player model a level brings out, so one joining in the race does not grow the list.
+    private readonly List<Action<int>> equipObservers = new(32);
 
     /// <summary>Most hats there can be: one per name.</summary>
     public static int MaxHats => HatNames.Length;
@@ -123,6 +124,9 @@ public sealed class HatsManager : Component
         hiddenHat.Value = -1;
         UpdateHiddenHat();
     }
+
+    /// <summary>Removes <paramref name="callback"/>, for a model that goes (a merge car passed or merged into).</summary>
+    public void UnsubscribeEquipHat(Action<int> callback) => equipObservers.Remove(callback);
 
     public void SubscribeEquipHat(Action<int> callback)
     {

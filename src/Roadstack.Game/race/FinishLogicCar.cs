@@ -32,7 +32,8 @@ public sealed class FinishLogicCar : Component
     // The level's finish: which lanes are taken and every car that has crossed, in crossing order. Both start empty
     // with every level (see BeginLevel) and are never cleared while it runs.
     private static readonly bool[] places = new bool[positionsCount];
-    private static readonly OrderedDictionary<GameObject, int> carsToLevels = new();
+    // Room for the whole field, so the finish adds no room in the race.
+    private static readonly OrderedDictionary<GameObject, int> carsToLevels = new(Utils.FieldSize + 1);
     private static readonly List<GameObject> _onLevel = new(positionsCount);
     private static GameWorld? _world;
 

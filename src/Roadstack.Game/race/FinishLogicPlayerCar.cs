@@ -24,6 +24,7 @@ public sealed class FinishLogicPlayerCar : Component
     public int coinsPerLevel = 15;
     public CarMergeSystem mergeSystem = null!;
     public bool[] flyOverLevels = Array.Empty<bool>();
+    private int _flyLevels;
     public bool onStated;
     public int currentPlace = -1;
 
@@ -35,6 +36,11 @@ public sealed class FinishLogicPlayerCar : Component
 
     protected override void Awake() => mergeSystem = GetComponent<CarMergeSystem>()!;
 
+    protected override void Start()
+    {
+        if (flyOverLevels.Length < mergeSystem.TopLevel + 1) flyOverLevels = new bool[mergeSystem.TopLevel + 1];
+    }
+
     /// <summary>The player's car has crossed the line.</summary>
     public void OnStartFinish()
     {
@@ -43,7 +49,14 @@ public sealed class FinishLogicPlayerCar : Component
         _platform = Platform();
         _areaZ = AreaZ();
         GameAudio.Play(World, SoundBank.Fanfare);
-        flyOverLevels = new bool[mergeSystem.Level + 1];
+        // Made as the car is laid out, for every level it could reach: the finish comes in the race, which allocates nothing.
+        _flyLevels = Math.Min(mergeSystem.Level + 1, flyOverLevels.Length);
+        if (_flyLevels < mergeSystem.Level + 1)
+        {
+            flyOverLevels = new bool[mergeSystem.Level + 1];
+            _flyLevels = flyOverLevels.Length;
+        }
+        Array.Clear(flyOverLevels);
         var player = GetComponent<Player>();
         if (player is not null && GameObject.IsAlive(player.Bumper?.GameObject)) player.Bumper!.GameObject.SetActive(false);
         mergeSystem.ResetBoost();
@@ -82,7 +95,7 @@ public sealed class FinishLogicPlayerCar : Component
         if (finish is null) return;
         var z = Transform.Position.Z;
         var areaZ = _areaZ - FinishLogicCar.LevelSpacing;
-        for (var i = 0; i < flyOverLevels.Length; i++)
+        for (var i = 0; i < _flyLevels; i++)
         {
             if (flyOverLevels[i] || z <= areaZ + FinishLogicCar.LevelSpacing * i) continue;
             flyOverLevels[i] = true;

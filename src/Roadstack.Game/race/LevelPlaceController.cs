@@ -24,6 +24,7 @@ public sealed class LevelPlaceController : Component
     private static IDisposable? _recompute;
     private static GameWorld? _world;
     private static bool _notifying;
+    private const int RacersRoom = 64;
 
     /// <summary>The place of every racer ranked in this level so far, destroyed ones included.</summary>
     public static IReadOnlyDictionary<GameObject, int> CurrentPlaces => objectsToPlace;
@@ -38,8 +39,9 @@ public sealed class LevelPlaceController : Component
         ArgumentNullException.ThrowIfNull(world);
         _recompute?.Dispose();
         _recompute = null;
-        withControllers = new List<GameObject>();
-        objectsToPlace = new Dictionary<GameObject, int>();
+        // Room for every racer a level brings in, rivals laid with the rows included, so none grows them in the race.
+        withControllers = new List<GameObject>(RacersRoom);
+        objectsToPlace = new Dictionary<GameObject, int>(RacersRoom);
         subscribers = new List<Action<IReadOnlyDictionary<GameObject, int>>>();
         _sorted.Clear();
         _keys.Clear();

@@ -42,8 +42,14 @@ public sealed class PlayerPlaceText : Component
         var shown = Utils.DisplayedPlace(place, places.Count);
         if (shown == _shownPlace) return;
         _shownPlace = shown;
-        SetLabels(shown.ToString(CultureInfo.InvariantCulture), Utils.DisplayedPlaceEnd(shown));
+        SetLabels(NumberText(shown), Utils.DisplayedPlaceEnd(shown));
     }
+
+    // The place numbers the field can show, written once: the standings change many times a race.
+    private static readonly string[] Numbers = Enumerable.Range(0, Utils.FieldSize + 2).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string NumberText(int shown) =>
+        (uint)shown < (uint)Numbers.Length ? Numbers[shown] : shown.ToString(CultureInfo.InvariantCulture);
 
     private void SetLabels(string number, string ending)
     {

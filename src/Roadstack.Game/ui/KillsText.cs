@@ -8,6 +8,9 @@ namespace Roadstack.Game.UI;
 /// </summary>
 public sealed class KillsText : ProgressNumberLabel
 {
+    // More than the field can ever knock out.
+    protected override int TextsAhead => 32;
+
     protected override int Read(GameController controller) => controller.levelManager.CurrentKills.Value;
 
     protected override void Watch(GameController controller, Action redraw) => controller.levelManager.CurrentKills.Subscribe(redraw);

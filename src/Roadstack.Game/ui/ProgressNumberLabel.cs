@@ -1,4 +1,3 @@
-using System.Globalization;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
@@ -28,6 +27,7 @@ public abstract class ProgressNumberLabel : Component
         label ??= GetComponent<UiText>();
         if (GameController.Live is not { } controller || controller.World != World) return;
         _controller = controller;
+        NumberTexts.Prepare(Read(controller), TextsAhead);
         Redraw();
         _redraw = Redraw;
         Watch(controller, _redraw);
@@ -39,8 +39,11 @@ public abstract class ProgressNumberLabel : Component
     /// <summary>Subscribes <paramref name="redraw"/> to the values the number comes from; nothing for a label drawn once.</summary>
     protected abstract void Watch(GameController controller, Action redraw);
 
+    /// <summary>How far past the number shown at the start the plain number may climb in a level, written ahead.</summary>
+    protected virtual int TextsAhead => 0;
+
     /// <summary>The text for <paramref name="value"/>: the plain number unless a label says otherwise.</summary>
-    protected virtual string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+    protected virtual string Format(int value) => NumberTexts.Of(value);
 
     private void Redraw()
     {
