@@ -52,6 +52,14 @@ internal sealed class ComponentTypeInfo
     internal static bool IsSceneReference(Type type) =>
         typeof(GameObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type);
 
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> CapacityProperties = new();
+
+    private static int CapacityOf(object list)
+    {
+        var property = CapacityProperties.GetOrAdd(list.GetType(), static t => t.GetProperty("Capacity", typeof(int)));
+        return property?.GetValue(list) is int capacity ? capacity : 0;
+    }
+
     /// <summary>Copies a list or array so the clone does not share it, remapping scene references inside.</summary>
     internal static object? CopyValue(object? value, CloneMap map)
     {
@@ -70,7 +78,8 @@ internal sealed class ComponentTypeInfo
                 }
             case IList list when value.GetType().IsGenericType:
                 {
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    // With the original's room, not just its items: a list made with room for a race keeps it.
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), Math.Max(list.Count, CapacityOf(value)))!;
                     var remap = IsSceneReference(value.GetType().GetGenericArguments()[0]);
                     foreach (var item in list) copy.Add(remap ? map.RemapObject(item) : item);
                     return copy;

@@ -26,9 +26,9 @@ public sealed class GameWorld
     private readonly CallbackList _fixedUpdates = new(CallbackList.Kind.FixedUpdate);
     private readonly List<Component> _startQueue = new(64);
     private readonly List<GameObject> _pendingDestroy = new(64);
-    private readonly List<Component> _pendingComponentDestroy = new();
-    private readonly List<(GameObject Target, double Due)> _delayedDestroy = new();
-    private readonly List<PendingInvoke> _invokes = new();
+    private readonly List<Component> _pendingComponentDestroy = new(16);
+    private readonly List<(GameObject Target, double Due)> _delayedDestroy = new(64);
+    private readonly List<PendingInvoke> _invokes = new(64);
     private readonly List<GameObject> _batchCreated = new(256);
     private readonly Dictionary<(Type, string), MethodInfo> _invokeMethods = new();
     private readonly ISceneBuilder? _sceneBuilder;

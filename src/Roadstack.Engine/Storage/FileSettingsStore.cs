@@ -59,7 +59,8 @@ public sealed class FileSettingsStore : SettingsStoreBase
     private readonly DebugLog _log;
     private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly List<string> _keyScratch = [];
+    // Room for every key the game keeps, so a save does not grow it.
+    private readonly List<string> _keyScratch = new(256);
     private Utf8JsonWriter? _json;
     private BackgroundWriter? _writer;
     private int _flushesUntilRetry;
@@ -78,7 +79,12 @@ public sealed class FileSettingsStore : SettingsStoreBase
     public FileSettingsStore(string folder, DebugLog log, string fileName = DefaultFileName, bool writeBehind = false)
         : this(folder, log, fileName, static () => DateTime.UtcNow)
     {
-        if (writeBehind) _writer = new BackgroundWriter(this);
+        if (writeBehind)
+        {
+            _writer = new BackgroundWriter(this);
+            // Made now, so the first save handed over in a race allocates nothing.
+            _json = new Utf8JsonWriter(_buffer, SettingsFileFormat.WriterOptions);
+        }
     }
 
     internal FileSettingsStore(string folder, DebugLog log, string fileName, Func<DateTime> utcNow, string? notSavingReason = null)

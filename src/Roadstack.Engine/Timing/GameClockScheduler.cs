@@ -14,7 +14,8 @@ internal sealed class GameClockScheduler : HistoricalScheduler, ISchedulerPeriod
     /// <summary>The clock reading at game time zero.</summary>
     public static readonly DateTimeOffset Epoch = DateTimeOffset.UnixEpoch;
 
-    private readonly List<GameClockItem> _items = new();
+    // Room for the timers a race keeps going at once (each rival's lane changes among them), so none grows it.
+    private readonly List<GameClockItem> _items = new(128);
     private readonly Stack<GameClockItem.Reused> _spare = new(SparesAtStart);
     private long _nextOrder;
     private int _dead;
