@@ -8,6 +8,8 @@ namespace Roadstack.Engine.Rendering;
 public sealed class Model
 {
     private static readonly Model?[] PrimitiveCache = new Model?[5];
+    // Every model built in this process, weakly: a renderer prepares their meshes ahead of the first draw.
+    private static readonly List<WeakReference<Model>> Built = new();
     private readonly ModelPart[] _parts;
 
     internal Model(string name, ModelPart[] parts)
@@ -23,6 +25,25 @@ public sealed class Model
         }
         MaterialSlotCount = slots;
         Bounds = parts.Length == 0 ? default : bounds;
+        lock (Built) Built.Add(new WeakReference<Model>(this));
+    }
+
+    /// <summary>How many models have been built in this process so far; models are numbered from 0 in build order.</summary>
+    public static int BuiltCount
+    {
+        get
+        {
+            lock (Built) return Built.Count;
+        }
+    }
+
+    /// <summary>
+    /// Model number <paramref name="index"/> in build order (see <see cref="BuiltCount"/>), or null once nothing uses
+    /// it any more. For a renderer that prepares what it will draw before the first frame that shows it.
+    /// </summary>
+    public static Model? BuiltAt(int index)
+    {
+        lock (Built) return (uint)index < (uint)Built.Count && Built[index].TryGetTarget(out var model) ? model : null;
     }
 
     /// <summary>Name for logs and lookups.</summary>

@@ -26,6 +26,12 @@ public sealed class PoolWarmer : Component
         return _last = found ?? world.CreateObject(nameof(PoolWarmer)).AddComponent<PoolWarmer>();
     }
 
+    /// <summary>
+    /// Off, pools are filled only as the race needs copies, as they used to be: to show a race plays the same either
+    /// way. On by default.
+    /// </summary>
+    public static bool FillAhead { get; set; } = true;
+
     /// <summary>True once every pool asked for holds what was asked.</summary>
     public bool Done => _next >= _wants.Count;
 
@@ -52,7 +58,7 @@ public sealed class PoolWarmer : Component
 
     protected override void Update()
     {
-        if (!Done) Step(PerFrame);
+        if (FillAhead && !Done) Step(PerFrame);
     }
 
     private void Step(int budget)

@@ -1,4 +1,5 @@
 using Roadstack.Engine.Scene;
+using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
 
@@ -15,9 +16,6 @@ public sealed class GameplayMenu : UIMenu
     /// <summary>The picture in the pop-up; the pop-up's own image when not set.</summary>
     public UiImage? emoji;
 
-    // When each merge's pop-up runs out: the first one due hides it, even if another merge came in between.
-    private List<double> _hideAt = new(4);
-
     /// <summary>
     /// Cheers a merge: a random happy picture pops up and goes 1.5 s later. Each merge starts its own timer, so the
     /// first timer to run out hides it even when another merge came in between.
@@ -29,22 +27,15 @@ public sealed class GameplayMenu : UIMenu
         var pictures = GameController.Live?.positiveEmodjiSprites;
         if (emoji is not null && pictures is { Length: > 0 }) emoji.SpriteId = pictures[World.Random.Range(0, pictures.Length)];
         textPopUp.SetActive(true);
-        _hideAt.Add(World.Time.Time + PopUpSeconds);
+        // A reused clock item rather than a timer closure, so merges allocate nothing; it runs out where the timer did.
+        World.Timers.Once(PopUpSeconds, this, HideDue);
     }
 
-    // Due times rather than timers, so merges allocate nothing; checked after the per-frame handlers.
-    protected override void LateUpdate()
+    private static readonly Action<object> HideDue = static menu =>
     {
-        var now = World.Time.Time;
-        for (var i = 0; i < _hideAt.Count; i++)
-        {
-            if (_hideAt[i] > now + 1e-9) continue;
-            _hideAt.RemoveAt(i--);
-            HidePopUp();
-        }
-    }
-
-    protected override void OnCloned(CloneMap map) => _hideAt = new List<double>(4);
+        var m = (GameplayMenu)menu;
+        if (!m.IsDestroyed) m.HidePopUp();
+    };
 
     private void HidePopUp()
     {
