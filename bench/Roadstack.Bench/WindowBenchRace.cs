@@ -66,7 +66,9 @@ public static unsafe class WindowBenchRace
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  goal batched <= 1.1x bare raylib on the same meshes: frame median {b.Median / r.Median:0.00}x, scene draw + swap {(b.WorldMedian + b.SwapMedian) / r.Median:0.00}x ({((b.WorldMedian + b.SwapMedian) <= 1.1 * r.Median ? "met" : "missed")} on scene draw + swap)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  goal 0 managed bytes a frame in the window: batched {b.BytesPerFrame:0.#}, per-part {p.BytesPerFrame:0.#} (both include the game step); frames stepped {rows}"));
+                $"  goal 0 managed bytes a frame in the window's draw (scene + UI): batched {b.DrawBytesPerFrame:0.#} ({(b.DrawBytesPerFrame == 0 ? "met" : "missed")}), per-part {p.DrawBytesPerFrame:0.#}; whole frame with the game step (rows laid included): batched {b.BytesPerFrame:0.#}, per-part {p.BytesPerFrame:0.#}; frames stepped {rows}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  templates merged ahead before the race: {(renderer.AllMergedAhead ? "all" : "not all")}"));
         }
         finally
         {
@@ -95,12 +97,14 @@ public static unsafe class WindowBenchRace
         Raylib.BeginDrawing();
         renderer.DrawWorld(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var t2 = Stopwatch.GetTimestamp();
-        drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+        var uiBytes = GC.GetAllocatedBytesForCurrentThread();
+        drawBytes = uiBytes - drawBytes;
         renderer.DrawUi(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var t3 = Stopwatch.GetTimestamp();
+        uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
-        samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes, drawBytes);
+        samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes, drawBytes, uiBytes);
     }
 
     private static void BareFrame(DrawRecording recording, LitShader shader, Raylib_cs.Material material, Samples? samples)
@@ -127,7 +131,7 @@ public static unsafe class WindowBenchRace
             var d = recording[i];
             if (d.SeeThrough) Rlgl.DisableDepthMask();
             shader.SetMaterial(d.Emissive, d.Unlit);
-            fixed (Matrix4x4* transforms = d.Transforms) Raylib.DrawMeshInstanced(d.Mesh, material, transforms, d.Instances);
+            fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, material, transforms, d.Instances);
             draws++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -169,11 +173,13 @@ public static unsafe class WindowBenchRace
         private readonly int[] _draws = new int[capacity];
         private long _bytes;
         private long _drawBytes;
+        private long _uiBytes;
         private int _count;
 
-        public void Add(long t0, long t1, long t2, long t3, long t4, int draws, long bytes, long drawBytes = 0)
+        public void Add(long t0, long t1, long t2, long t3, long t4, int draws, long bytes, long drawBytes = 0, long uiBytes = 0)
         {
             _drawBytes += drawBytes;
+            _uiBytes += uiBytes;
             _frame[_count] = Ms(t0, t4);
             _step[_count] = Ms(t0, t1);
             _world[_count] = Ms(t1, t2);
@@ -184,9 +190,10 @@ public static unsafe class WindowBenchRace
             _count++;
         }
 
-        public (double Median, double P99, double StepMedian, double WorldMedian, double UiMedian, double SwapMedian, int DrawsMedian, double BytesPerFrame) Summary() =>
+        public (double Median, double P99, double StepMedian, double WorldMedian, double UiMedian, double SwapMedian, int DrawsMedian, double BytesPerFrame, double DrawBytesPerFrame) Summary() =>
             (Percentile(_frame, 0.5), Percentile(_frame, 0.99), Percentile(_step, 0.5), Percentile(_world, 0.5), Percentile(_ui, 0.5),
-                Percentile(_swap, 0.5), (int)Percentile(Array.ConvertAll(_draws, d => (double)d), 0.5), _bytes / (double)Math.Max(1, _count));
+                Percentile(_swap, 0.5), (int)Percentile(Array.ConvertAll(_draws, d => (double)d), 0.5), _bytes / (double)Math.Max(1, _count),
+                (_drawBytes + _uiBytes) / (double)Math.Max(1, _count));
 
         public string Describe(string name)
         {
@@ -201,7 +208,7 @@ public static unsafe class WindowBenchRace
                 swap += _swap[i];
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-12} frame median {s.Median:0.000} ms, p99 {s.P99:0.000} ms; {s.DrawsMedian} draws (median); share of frame time: game step {step / total:P0}, scene draw {world / total:P0}, UI {ui / total:P0}, swap {swap / total:P0}; {s.BytesPerFrame:0.#} managed bytes/frame, {_drawBytes / (double)Math.Max(1, _count):0.#} of them in the scene draw");
+                $"  {name,-12} frame median {s.Median:0.000} ms, p99 {s.P99:0.000} ms; {s.DrawsMedian} draws (median); share of frame time: game step {step / total:P0}, scene draw {world / total:P0}, UI {ui / total:P0}, swap {swap / total:P0}; {s.BytesPerFrame:0.#} managed bytes/frame, {_drawBytes / (double)Math.Max(1, _count):0.#} of them in the scene draw and {_uiBytes / (double)Math.Max(1, _count):0.#} in the UI");
         }
 
         private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

@@ -50,6 +50,20 @@ public sealed class BatchedDrawingTests
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks empty");
     }
 
+    [WindowFact]
+    public void Every_template_is_merged_in_the_menu_frames_so_the_race_merges_nothing()
+    {
+        using var data = new TempFolder();
+        var run = Display.RunGame(["--seed", "7", "--level", "3", "--autoplay", "--fixed-frame", "--frames", "1500", "--windowed", "540x960",
+            "--report", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var report = Report(run.Output);
+        Assert.True(report["allMergedBeforeRace"].GetBoolean(), run.Output);
+        // Cars of higher levels, hats, outgrown looks and the finish all come into view in these 1500 frames.
+        Assert.Equal(0, report["meshesMergedInRace"].GetInt32());
+    }
+
     private static Dictionary<string, JsonElement> Report(string output)
     {
         using var json = JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith('{')));

@@ -68,6 +68,8 @@ public static class DesktopApp
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
+        var mergedBeforeRace = -1;
+        var allMergedAtStart = false;
         var input = new DesktopInput();
         var pacing = new FramePacing();
         var exitCode = 0;
@@ -108,6 +110,11 @@ public static class DesktopApp
                 renderer.Draw(world, renderWidth, renderHeight);
                 if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
+                if (mergedBeforeRace < 0 && Roadstack.Game.Core.GameController.Live is { start: true })
+                {
+                    mergedBeforeRace = renderer.MergedOnSight;
+                    allMergedAtStart = renderer.AllMergedAhead;
+                }
                 var last = session.FrameLimitReached;
                 if (screenshotRequest is not null)
                 {
@@ -129,6 +136,9 @@ public static class DesktopApp
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
                 clock.Contribute(report);
                 report.Set("sprites", spritesFromCache ? "cache" : "painted");
+                // Meshes merged once the race was on, which a frame then waits for; the menu frames merge them ahead.
+                report.Set("meshesMergedInRace", mergedBeforeRace < 0 ? -1 : renderer.MergedOnSight - mergedBeforeRace);
+                report.Set("allMergedBeforeRace", allMergedAtStart);
                 output.WriteLine(report.ToJson());
             }
         }

@@ -10,7 +10,15 @@ namespace Roadstack.Desktop.Rendering;
 /// </summary>
 public sealed class DrawRecording
 {
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new(512);
+    private Matrix4x4[] _transforms = new Matrix4x4[4096];
+    private int _used;
+
+    public DrawRecording()
+    {
+        // Made up front, like the transforms, so a pass with more draws than any before needs no new entry.
+        for (var i = 0; i < 512; i++) _entries.Add(new Entry());
+    }
 
     public ViewProjection View { get; private set; }
 
@@ -27,19 +35,26 @@ public sealed class DrawRecording
     /// <summary>Draws recorded in the last pass.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Draw number <paramref name="index"/>: its mesh, instance transforms (raylib layout, colour in the bottom row) and glow.</summary>
-    public (Mesh Mesh, Matrix4x4[] Transforms, int Instances, float Emissive, bool Unlit, bool SeeThrough) this[int index]
+    /// <summary>
+    /// Draw number <paramref name="index"/>: its mesh, its instance transforms (raylib layout, colour in the bottom row)
+    /// as <paramref name="index"/>'s stretch of <see cref="Transforms"/> from <c>Offset</c>, and its glow.
+    /// </summary>
+    public (Mesh Mesh, int Offset, int Instances, float Emissive, bool Unlit, bool SeeThrough) this[int index]
     {
         get
         {
             var e = _entries[index];
-            return (e.Mesh, e.Transforms, e.Instances, e.Emissive, e.Unlit, e.SeeThrough);
+            return (e.Mesh, e.Offset, e.Instances, e.Emissive, e.Unlit, e.SeeThrough);
         }
     }
+
+    /// <summary>Every recorded draw's instance transforms, one after another.</summary>
+    public Matrix4x4[] Transforms => _transforms;
 
     internal void Begin(in ViewProjection view, Vec3 lightDirection, Vec3 lightColor, Vec3 ambient, Vec3 fogColor, float fogDensity)
     {
         Count = 0;
+        _used = 0;
         View = view;
         LightDirection = lightDirection;
         LightColor = lightColor;
@@ -52,19 +67,22 @@ public sealed class DrawRecording
     {
         if (Count == _entries.Count) _entries.Add(new Entry());
         var e = _entries[Count++];
-        if (e.Transforms.Length < transforms.Length) e.Transforms = new Matrix4x4[Math.Max(transforms.Length, e.Transforms.Length * 2)];
-        transforms.CopyTo(e.Transforms);
+        // One buffer for all the draws of a pass: it grows only when a pass holds more instances than any before.
+        if (_used + transforms.Length > _transforms.Length) Array.Resize(ref _transforms, Math.Max(_used + transforms.Length, _transforms.Length * 2));
+        transforms.CopyTo(_transforms.AsSpan(_used));
         e.Mesh = mesh;
+        e.Offset = _used;
         e.Instances = transforms.Length;
         e.Emissive = emissive;
         e.Unlit = unlit;
         e.SeeThrough = seeThrough;
+        _used += transforms.Length;
     }
 
     private sealed class Entry
     {
         public Mesh Mesh;
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Offset;
         public int Instances;
         public float Emissive;
         public bool Unlit;

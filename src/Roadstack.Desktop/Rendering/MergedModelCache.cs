@@ -21,6 +21,7 @@ public sealed class MergedModelCache
     private readonly List<PartsKey> _releasedParts = new();
     private readonly PrimitiveMeshes _primitives;
     private long _frame;
+    private int _aheadCursor;
 
     public MergedModelCache(PrimitiveMeshes primitives) => _primitives = primitives;
 
@@ -33,18 +34,48 @@ public sealed class MergedModelCache
     /// <summary>The merged form of <paramref name="model"/>, built on first use.</summary>
     public MergedModel Get(Engine.Rendering.Model model)
     {
-        if (!_byModel.TryGetValue(model, out var entry))
-        {
-            var key = new PartsKey(model.Parts.ToArray());
-            if (!_byParts.TryGetValue(key, out entry))
-            {
-                entry = new Entry(MergedModel.Build(model, _primitives), key);
-                _byParts.Add(key, entry);
-            }
-            _byModel.Add(model, entry);
-        }
+        if (!_byModel.ContainsKey(model)) MergedOnSight++;
+        var entry = EntryFor(model);
         entry.LastFrame = _frame;
         return entry.Merged;
+    }
+
+    /// <summary>Models merged because a draw needed them, not ahead of it.</summary>
+    public int MergedOnSight { get; private set; }
+
+    /// <summary>True when every model built so far has its merged meshes.</summary>
+    public bool AllMerged => _aheadCursor >= Engine.Rendering.Model.BuiltCount;
+
+    /// <summary>
+    /// Merges up to <paramref name="budget"/> models built since the last call (the game builds its templates at
+    /// load), so the race draws meshes that are ready instead of merging, and allocating, on first sight. Meshes
+    /// merged ahead are kept however long they go undrawn: they belong to templates the level can still show.
+    /// </summary>
+    public int MergeAhead(int budget)
+    {
+        var merged = 0;
+        var built = Engine.Rendering.Model.BuiltCount;
+        while (_aheadCursor < built && merged < budget)
+        {
+            var model = Engine.Rendering.Model.BuiltAt(_aheadCursor++);
+            if (model is null || model.PartCount == 0 || _byModel.ContainsKey(model)) continue;
+            EntryFor(model).Pinned = true;
+            merged++;
+        }
+        return merged;
+    }
+
+    private Entry EntryFor(Engine.Rendering.Model model)
+    {
+        if (_byModel.TryGetValue(model, out var entry)) return entry;
+        var key = new PartsKey(model.Parts.ToArray());
+        if (!_byParts.TryGetValue(key, out entry))
+        {
+            entry = new Entry(MergedModel.Build(model, _primitives), key) { LastFrame = _frame };
+            _byParts.Add(key, entry);
+        }
+        _byModel.Add(model, entry);
+        return entry;
     }
 
     /// <summary>Counts a frame and now and then frees meshes that have not been drawn for a while.</summary>
@@ -54,13 +85,13 @@ public sealed class MergedModelCache
         if (_frame % FramesBetweenSweeps != 0) return;
         foreach (var (key, entry) in _byParts)
         {
-            if (_frame - entry.LastFrame > IdleFramesBeforeRelease) _releasedParts.Add(key);
+            if (!entry.Pinned && _frame - entry.LastFrame > IdleFramesBeforeRelease) _releasedParts.Add(key);
         }
         if (_releasedParts.Count == 0) return;
         Generation++;
         foreach (var (model, entry) in _byModel)
         {
-            if (_frame - entry.LastFrame > IdleFramesBeforeRelease) _releasedModels.Add(model);
+            if (!entry.Pinned && _frame - entry.LastFrame > IdleFramesBeforeRelease) _releasedModels.Add(model);
         }
         for (var i = 0; i < _releasedModels.Count; i++) _byModel.Remove(_releasedModels[i]);
         for (var i = 0; i < _releasedParts.Count; i++)
@@ -77,6 +108,7 @@ public sealed class MergedModelCache
         foreach (var entry in _byParts.Values) entry.Merged.Unload();
         _byParts.Clear();
         _byModel.Clear();
+        _aheadCursor = 0;
         Generation++;
     }
 
@@ -87,6 +119,8 @@ public sealed class MergedModelCache
         public PartsKey Key { get; } = key;
 
         public long LastFrame { get; set; }
+
+        public bool Pinned { get; set; }
     }
 
     // Two models with the same parts in the same order merge to the same mesh.

@@ -25,6 +25,7 @@ public sealed class SceneRenderer
     private WorldPass? _world;
     private UiPass? _ui;
     private bool _batched = true;
+    private long _framesDrawn;
 
     public SceneRenderer() => _targetLookup = LookupTarget;
 
@@ -86,6 +87,9 @@ public sealed class SceneRenderer
     public void DrawWorld(GameWorld world, int width, int height)
     {
         var worldPass = _world ?? throw new InvalidOperationException("The renderer is not loaded.");
+        // From the second frame on (the first one shows at once), a few templates a frame are merged before any
+        // draw needs them: the idle start menu does them all, and the race finds every mesh ready.
+        if (_framesDrawn++ > 0 && !_merged!.AllMerged) MergeAhead(_merged);
         // raylib scales 2D drawing by the window's DPI; our UI already works in render pixels.
         Rlgl.LoadIdentity();
         SortCameras(world.Render);
@@ -122,6 +126,25 @@ public sealed class SceneRenderer
         ui.Draw(world, width, height);
         _merged!.EndFrame();
     }
+
+    /// <summary>True once every model built so far has been merged (for the report and tests).</summary>
+    public bool AllMergedAhead => _merged?.AllMerged ?? false;
+
+    /// <summary>Models merged because a draw needed them rather than ahead of it (for the report and tests).</summary>
+    public int MergedOnSight => _merged?.MergedOnSight ?? 0;
+
+    // Merges for at most a few milliseconds, so a menu frame stays smooth.
+    private static void MergeAhead(MergedModelCache merged)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!merged.AllMerged && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < MergeAheadMilliseconds)
+        {
+            if (merged.MergeAhead(MergeAheadBatch) == 0 && merged.AllMerged) break;
+        }
+    }
+
+    private const double MergeAheadMilliseconds = 3.0;
+    private const int MergeAheadBatch = 4;
 
     public void Unload()
     {

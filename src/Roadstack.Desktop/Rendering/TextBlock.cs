@@ -45,6 +45,16 @@ public sealed class TextBlock
 
     public float Height => _lines.Count * _size;
 
+    /// <summary>Drops what was laid out, so a reused block lays out its next label afresh.</summary>
+    public void Forget()
+    {
+        _text = null;
+        _runsVersion = -1;
+        _font = null;
+        _glyphs.Clear();
+        _lines.Clear();
+    }
+
     /// <summary>Lays out a plain label, unless nothing has changed since last time.</summary>
     public void Update(string text, FontFace font, float size, float wrapWidth)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Rendering;
@@ -23,8 +22,15 @@ public sealed class UiPass
     private readonly WorldPass _world;
     private readonly Func<string, Texture2D?> _renderTexture;
     private readonly DebugLog _log;
-    private readonly ConditionalWeakTable<UiText, TextBlock> _blocks = new();
-    private readonly List<WorldLabel> _worldLabels = new(16);
+    // Layouts by label. Blocks of labels that are gone go back to a free list, so a label that turns up in the
+    // race (a rival's tag, laid with its row) takes a block that is already made.
+    private readonly Dictionary<UiText, TextBlock> _blocks = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<TextBlock> _freeBlocks = new(64);
+    private readonly List<UiText> _goneLabels = new(64);
+    private const int BlocksAhead = 48;
+    private const int SweepEveryFrames = 600;
+    private long _frames;
+    private readonly List<WorldLabel> _worldLabels = new(64);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly TextBlock.SpriteDrawer _inlineSprite;
     private GameWorld? _currentWorld;
@@ -42,6 +48,7 @@ public sealed class UiPass
         _renderTexture = renderTexture;
         _log = log;
         _inlineSprite = DrawInlineSprite;
+        for (var i = 0; i < BlocksAhead; i++) _freeBlocks.Push(new TextBlock());
     }
 
     public void Draw(GameWorld world, int width, int height)
@@ -58,6 +65,21 @@ public sealed class UiPass
         }
         Rlgl.DrawRenderBatchActive();
         _currentWorld = null;
+        if (++_frames % SweepEveryFrames == 0) SweepBlocks();
+    }
+
+    private void SweepBlocks()
+    {
+        foreach (var (label, block) in _blocks)
+        {
+            if (label.IsDestroyed) _goneLabels.Add(label);
+        }
+        for (var i = 0; i < _goneLabels.Count; i++)
+        {
+            _freeBlocks.Push(_blocks[_goneLabels[i]]);
+            _blocks.Remove(_goneLabels[i]);
+        }
+        _goneLabels.Clear();
     }
 
     private void DrawWorldLabels(GameWorld world, int width, int height)
@@ -204,7 +226,8 @@ public sealed class UiPass
     {
         if (!_blocks.TryGetValue(label, out var block))
         {
-            block = new TextBlock();
+            block = _freeBlocks.Count > 0 ? _freeBlocks.Pop() : new TextBlock();
+            block.Forget();
             _blocks.Add(label, block);
         }
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;

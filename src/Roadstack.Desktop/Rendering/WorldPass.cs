@@ -24,16 +24,18 @@ public sealed unsafe class WorldPass
     // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, Engine.Rendering.Material? Material), InstanceBatch> _batchesByKey = new();
+    private readonly Dictionary<(MergedModel Model, int Slot, Engine.Rendering.Material? Material), InstanceBatch> _batchesByKey = new(256);
+    private readonly Stack<InstanceBatch> _freeBatches = new(256);
+    private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
     private static readonly Engine.Rendering.Material ParticleLook = new("Particles", new Rgba(1f, 1f, 1f), unlit: true);
     private readonly List<InstanceBatch> _pending = new(64);
-    private int _cacheGeneration;
     private DrawRecording? _recording;
     // A cached delegate: sorting a span with it allocates nothing, unlike an IComparer passed to Array.Sort.
     private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    private TransparentDraw[] _transparent = new TransparentDraw[64];
-    private Matrix4x4[] _runTransforms = new Matrix4x4[64];
+    // Room for a busy race's see-through parts and sparks, so these grow at most once or twice in a session.
+    private TransparentDraw[] _transparent = new TransparentDraw[1024];
+    private Matrix4x4[] _runTransforms = new Matrix4x4[1024];
     private int _transparentCount;
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
@@ -48,7 +50,11 @@ public sealed unsafe class WorldPass
         _material.Shader = shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = instancedShader.Shader;
+        // Made with the pass: the first sight of a look in the race (a car level's paint, a hat) takes one of these.
+        for (var i = 0; i < BatchesAhead; i++) _freeBatches.Push(new InstanceBatch());
     }
+
+    private const int BatchesAhead = 128;
 
     /// <summary>Mesh draws issued in the last call, for the benchmark and the report.</summary>
     public int LastDrawCount { get; private set; }
@@ -271,13 +277,17 @@ public sealed unsafe class WorldPass
         if (_cacheGeneration != _merged.Generation)
         {
             // Meshes were let go: forget the batches that point at them.
+            foreach (var stale in _batchesByKey.Values) _freeBatches.Push(stale);
             _batchesByKey.Clear();
             _cacheGeneration = _merged.Generation;
         }
         var key = (merged, slotIndex, material);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(merged.Meshes[slotIndex], material);
+            // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
+            // paint, a hat) takes one made with the pass.
+            batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
+            batch.Reset(merged.Meshes[slotIndex], material);
             _batchesByKey.Add(key, batch);
         }
         if (batch.Count == 0) _pending.Add(batch);
@@ -314,6 +324,7 @@ public sealed unsafe class WorldPass
         _pending.Clear();
         return drawn;
     }
+
 
     private int DrawParticles(RenderSettings settings, Engine.Rendering.Camera camera)
     {
@@ -430,13 +441,20 @@ public sealed unsafe class WorldPass
     // Sorted far to near, so nearer see-through parts blend over farther ones.
     private readonly record struct TransparentDraw(Mesh Mesh, Matrix4x4 Matrix, Rgba Color, float Emissive, bool Unlit, float DistanceSquared, bool Instanced);
 
-    private sealed class InstanceBatch(Mesh mesh, Engine.Rendering.Material? material)
+    private sealed class InstanceBatch
     {
-        public Mesh Mesh { get; } = mesh;
+        public Mesh Mesh { get; private set; }
 
-        public Engine.Rendering.Material? Material { get; } = material;
+        public Engine.Rendering.Material? Material { get; private set; }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[8];
+        public void Reset(in Mesh mesh, Engine.Rendering.Material? material)
+        {
+            Mesh = mesh;
+            Material = material;
+            Count = 0;
+        }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[32];
 
         public int Count { get; set; }
 
