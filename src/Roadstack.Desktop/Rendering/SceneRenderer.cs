@@ -72,6 +72,8 @@ public sealed class SceneRenderer
         _fonts.Load(log, fonts?.Invoke());
         mark?.Invoke("fonts");
         _merged = new MergedModelCache(_meshes);
+        // Particles draw the shared primitive models, made on first use: made now, they are merged ahead with the rest.
+        foreach (var shape in Enum.GetValues<PrimitiveShape>()) Engine.Rendering.Model.Primitive(shape);
         _world = new WorldPass(_shader, _instancedShader, _meshes, _merged) { Batched = _batched };
         _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log);
     }
