@@ -24,7 +24,7 @@ public sealed unsafe class WorldPass
     // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, Engine.Rendering.Material? Material), InstanceBatch> _batchesByKey = new(256);
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(256);
     private readonly Stack<InstanceBatch> _freeBatches = new(256);
     private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
@@ -281,13 +281,14 @@ public sealed unsafe class WorldPass
             _batchesByKey.Clear();
             _cacheGeneration = _merged.Generation;
         }
-        var key = (merged, slotIndex, material);
+        // Copies of a material that differ only in colour share a batch: the colour travels with each instance.
+        var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
             // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
             // paint, a hat) takes one made with the pass.
             batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
-            batch.Reset(merged.Meshes[slotIndex], material);
+            batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
             _batchesByKey.Add(key, batch);
         }
         if (batch.Count == 0) _pending.Add(batch);
@@ -313,8 +314,8 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
-            var emissive = batch.Material?.Emissive ?? 0f;
-            var unlit = batch.Material?.Unlit ?? false;
+            var emissive = batch.Emissive;
+            var unlit = batch.Unlit;
             _instancedShader.SetMaterial(emissive, unlit);
             fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, transforms, batch.Count);
             _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), emissive, unlit, seeThrough: false);
@@ -445,12 +446,15 @@ public sealed unsafe class WorldPass
     {
         public Mesh Mesh { get; private set; }
 
-        public Engine.Rendering.Material? Material { get; private set; }
+        public float Emissive { get; private set; }
 
-        public void Reset(in Mesh mesh, Engine.Rendering.Material? material)
+        public bool Unlit { get; private set; }
+
+        public void Reset(in Mesh mesh, float emissive, bool unlit)
         {
             Mesh = mesh;
-            Material = material;
+            Emissive = emissive;
+            Unlit = unlit;
             Count = 0;
         }
 
