@@ -186,10 +186,12 @@ public sealed class FarBehind : Component
                 RemoveCarAt(i--);
                 continue;
             }
-            // Switched off by someone else, or falling away past the finish line: not ours to put to sleep.
-            if (!car.ActiveSelf || car.GetComponent<DropFinish>() is { drop: true }) continue;
+            if (!car.ActiveSelf) continue;
+            // Most traffic is still ahead: the position is checked before any component is looked up.
             var z = car.Transform.Position.Z;
             if (z >= line || NearRival(z, rivalReach)) continue;
+            // Falling away past the finish line: not ours to put to sleep.
+            if (car.GetComponent<DropFinish>() is { drop: true }) continue;
             if (!TryStepOf(car, out var step, out var obstacle, out var merge)) continue;
             RemoveCarAt(i--);
             car.SetActive(false);
