@@ -1,8 +1,8 @@
-using System.Globalization;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
+using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Race;
 
@@ -28,6 +28,8 @@ public sealed class PlayerPlaceText : Component
             return;
         }
         _onPlaces ??= OnPlacesUpdated;
+        // The place numbers the field can show, written once: the standings change many times a race.
+        NumberTexts.Prepare(0, Utils.FieldSize + 2);
         LevelPlaceController.SubscribePlaceUpdate(_onPlaces);
         // The panel opens well after the level's first recompute: show what is known now rather than wait a round.
         OnPlacesUpdated(LevelPlaceController.CurrentPlaces);
@@ -42,14 +44,8 @@ public sealed class PlayerPlaceText : Component
         var shown = Utils.DisplayedPlace(place, places.Count);
         if (shown == _shownPlace) return;
         _shownPlace = shown;
-        SetLabels(NumberText(shown), Utils.DisplayedPlaceEnd(shown));
+        SetLabels(NumberTexts.Of(shown), Utils.DisplayedPlaceEnd(shown));
     }
-
-    // The place numbers the field can show, written once: the standings change many times a race.
-    private static readonly string[] Numbers = Enumerable.Range(0, Utils.FieldSize + 2).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
-
-    private static string NumberText(int shown) =>
-        (uint)shown < (uint)Numbers.Length ? Numbers[shown] : shown.ToString(CultureInfo.InvariantCulture);
 
     private void SetLabels(string number, string ending)
     {
