@@ -27,10 +27,10 @@ public sealed class PoolWarmer : Component
     }
 
     /// <summary>
-    /// Off, pools are filled only as the race needs copies, as they used to be: to show a race plays the same either
-    /// way. On by default.
+    /// Off, this level's pools are filled only as the race needs copies, as they used to be: to show a race plays the
+    /// same either way. On by default; the scene builder turns it off.
     /// </summary>
-    public static bool FillAhead { get; set; } = true;
+    public bool FillAhead { get; set; } = true;
 
     /// <summary>True once every pool asked for holds what was asked.</summary>
     public bool Done => _next >= _wants.Count;

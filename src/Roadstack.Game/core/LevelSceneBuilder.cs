@@ -26,6 +26,12 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Makes every level a bonus level.</summary>
     public bool AlwaysBonusLevel { get; set; }
 
+    /// <summary>
+    /// When false, the level's pools are filled only as the race needs copies instead of ahead of it (a seeded race
+    /// plays the same either way).
+    /// </summary>
+    public bool FillPoolsAhead { get; set; } = true;
+
     /// <summary>How the house-advert network answers.</summary>
     public AdsMode AdsMode { get; set; } = AdsMode.Fill;
 
@@ -44,6 +50,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         levelManager.minSpeed = _content.Data.minSpeed;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
+        if (!FillPoolsAhead) PoolWarmer.In(world).FillAhead = false;
         var coins = hub.AddComponent<CoinsManager>();
         // The collection loads as it is added, so it gets its hats first.
         var hats = new HatsManager { allHats = HatTemplates.All.ToArray() };

@@ -37,7 +37,21 @@ public sealed class SteadyRaceTests
         var run = DriveToFinish(level, seed, warmAhead: true, countBytes: true);
 
         Assert.True(run.QuietFrames > 1000, $"only {run.QuietFrames} frames between rows were measured");
-        Assert.True(run.QuietBytes == 0, $"{run.AllocatingFrames} frames between rows allocated {run.QuietBytes} bytes");
+        Assert.True(run.QuietBytes == 0, $"{run.AllocatingFrames} frames between rows allocated {run.QuietBytes} bytes: {run.Culprits}");
+    }
+
+    [Fact]
+    public void Frames_between_rows_allocate_nothing_while_other_threads_churn_the_heap()
+    {
+        // Collections started by other threads, background ones included, land in the middle of race frames.
+        DriveToFinish(3, 5UL, warmAhead: true);
+        using var churn = new HeapChurn(threads: 3);
+        for (var run = 0; run < 3; run++)
+        {
+            var measured = DriveToFinish(3, 5UL, warmAhead: true, countBytes: true);
+            Assert.True(measured.QuietBytes == 0, $"run {run}: {measured.AllocatingFrames} frames between rows allocated {measured.QuietBytes} bytes: {measured.Culprits}");
+        }
+        Assert.True(churn.Collections > 0, "the churn should have set collections going");
     }
 
     [Fact]
@@ -50,14 +64,16 @@ public sealed class SteadyRaceTests
         // The road is laid out to its starting length first: laying is not what is measured here.
         scene.Host.RunFrames(300);
 
-        var bytes = MergeToTop(scene, measure: true);
+        var probe = new FrameAllocationProbe();
+        scene.World.Probe = probe;
+        var bytes = MergeToTop(scene, measure: true, probe);
 
         Assert.Equal(scene.Merge.TopLevel, scene.Merge.Level);
-        Assert.True(bytes.TrueForAll(b => b == 0), "bytes per merge: " + string.Join(", ", bytes));
+        Assert.True(bytes.TrueForAll(b => b == 0), "bytes per merge: " + string.Join(", ", bytes) + "; " + probe.Describe());
     }
 
     // Bytes allocated by the frames each merge takes, the merge car placed beforehand.
-    private static List<long> MergeToTop(MergeScene scene, bool measure)
+    private static List<long> MergeToTop(MergeScene scene, bool measure, FrameAllocationProbe? probe = null)
     {
         scene.StandingMovement();
         var bytes = new List<long>();
@@ -67,8 +83,12 @@ public sealed class SteadyRaceTests
             // Placed outside the measure: a merge car is laid with its row.
             scene.PlaceMergeCar(level, scene.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 3f));
             var before = GC.GetAllocatedBytesForCurrentThread();
+            probe?.EndFrame(-1, 0, keep: false);
             scene.Host.RunFrames(3);
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            var merged = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes.Add(merged);
+            // The worst piece of the merge's three frames, numbered by the level merged from.
+            probe?.EndFrame(level, merged, keep: merged > 0);
             Assert.Equal(level + 1, scene.Merge.Level);
             // The pop-up and the boost run out before the next one.
             scene.Host.RunFrames(240);
@@ -78,56 +98,52 @@ public sealed class SteadyRaceTests
 
     private static Outcome DriveToFinish(int level, ulong seed, bool warmAhead, bool countBytes = false)
     {
-        PoolWarmer.FillAhead = warmAhead;
-        try
-        {
-            var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level }, seed, new MemorySettingsStore());
-            host.FindWithTag("Player")!.AddComponent<AutoSteer>();
-            host.RunFrames(2);
-            host.Tap("StartButton");
-            var controller = GameController.Live!;
-            host.RunUntil(() => controller.start, 2000);
-            var road = controller.roads;
-            var player = Player.Live!;
-            var spawner = (CarsSpawner)controller.CarsSpawner!;
-            host.RunFrames(240);
+        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level, FillPoolsAhead = warmAhead }, seed, new MemorySettingsStore());
+        host.FindWithTag("Player")!.AddComponent<AutoSteer>();
+        host.RunFrames(2);
+        host.Tap("StartButton");
+        var controller = GameController.Live!;
+        host.RunUntil(() => controller.start, 2000);
+        var road = controller.roads;
+        var player = Player.Live!;
+        var spawner = (CarsSpawner)controller.CarsSpawner!;
+        host.RunFrames(240);
 
-            var frames = 0;
-            var quiet = 0;
-            var allocating = 0;
-            long quietBytes = 0;
-            var laidLastFrame = false;
-            while (frames < 120 * 120 && !(road.end && player.Transform.Position.Z > road.AllRoadLength))
-            {
-                var rows = spawner.iteration;
-                var segments = road.SpawnedRoads.Count;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                // A row's objects wake in the frame after it is laid; both frames belong to laying it.
-                var laid = spawner.iteration != rows || road.SpawnedRoads.Count != segments;
-                if (countBytes && !laid && !laidLastFrame)
-                {
-                    quiet++;
-                    quietBytes += bytes;
-                    if (bytes > 0) allocating++;
-                }
-                laidLastFrame = laid;
-                frames++;
-            }
-            var position = player.Transform.Position;
-            return new Outcome(frames, spawner.iteration, position.X, position.Z, player.merge.Level, controller.levelManager.CurrentKills.Value,
-                controller.coinsManager.CoinsCount.Value, host.World.Random.Range(0, int.MaxValue), quiet, quietBytes, allocating);
-        }
-        finally
+        var frames = 0;
+        var quiet = 0;
+        var allocating = 0;
+        long quietBytes = 0;
+        var laidLastFrame = false;
+        var probe = new FrameAllocationProbe();
+        if (countBytes) host.World.Probe = probe;
+        while (frames < 120 * 120 && !(road.end && player.Transform.Position.Z > road.AllRoadLength))
         {
-            PoolWarmer.FillAhead = true;
+            var rows = spawner.iteration;
+            var segments = road.SpawnedRoads.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A row's objects wake in the frame after it is laid; both frames belong to laying it.
+            var laid = spawner.iteration != rows || road.SpawnedRoads.Count != segments;
+            var counted = countBytes && !laid && !laidLastFrame;
+            if (counted)
+            {
+                quiet++;
+                quietBytes += bytes;
+                if (bytes > 0) allocating++;
+            }
+            probe.EndFrame(frames, bytes, keep: counted && bytes > 0);
+            laidLastFrame = laid;
+            frames++;
         }
+        var position = player.Transform.Position;
+        return new Outcome(frames, spawner.iteration, position.X, position.Z, player.merge.Level, controller.levelManager.CurrentKills.Value,
+            controller.coinsManager.CoinsCount.Value, host.World.Random.Range(0, int.MaxValue), quiet, quietBytes, allocating, probe.Describe());
     }
 
     // Everything a seed decides, and the next draw of the random stream (same only if as many were drawn).
     private sealed record Outcome(int Frames, int Rows, float X, float Z, int CarLevel, int Kills, int Coins, int NextDraw,
-        int QuietFrames, long QuietBytes, int AllocatingFrames)
+        int QuietFrames, long QuietBytes, int AllocatingFrames, string Culprits)
     {
         public bool Equals(Outcome? other) =>
             other is not null && (Frames, Rows, X, Z, CarLevel, Kills, Coins, NextDraw) ==
