@@ -140,6 +140,8 @@ public sealed class CommandLineTests : IDisposable
             "--seed", "5", "--data-dir", _data.Path], display: "");
         using var none = JsonDocument.Parse(declined.Output.Split('\n').Single(l => l.StartsWith('{')));
         Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("rewarded").GetInt32());
+        // The blank strip of an empty network is no banner shown.
+        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("banner").GetInt32());
         Assert.Equal(0, none.RootElement.GetProperty("rewards").GetProperty("get_speed_level").GetInt32());
     }
 
