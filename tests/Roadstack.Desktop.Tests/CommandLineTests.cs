@@ -159,6 +159,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_content_folder_lacking_designer_files_plays_the_built_in_ones_and_says_so_in_one_line()
+    {
+        using var content = new TempFolder();
+        var environment = new Dictionary<string, string> { ["ROADSTACK_CONTENT_DIR"] = content.Path };
+
+        var result = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", _data.Path], display: "", environment: environment);
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var line = Assert.Single(result.All.Split('\n'), l => l.Contains("ROADSTACK_CONTENT_DIR", StringComparison.Ordinal));
+        Assert.Contains("traffic.json", line, StringComparison.Ordinal);
+        Assert.Contains("the built-in copies are used", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Fps_sets_the_headless_frame_time_and_a_missing_seed_is_made_up_and_reported()
     {
         var result = GameProcess.Run(["--headless", "--frames", "30", "--fps", "60", "--report", "--data-dir", _data.Path], display: "");
