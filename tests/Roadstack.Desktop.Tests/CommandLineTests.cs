@@ -21,7 +21,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level -2", "--level '-2' is out of range")]
     [InlineData("--ads sometimes", "--ads must be fill, empty, fail-load or fail-display")]
     [InlineData("--autoplay-ads", "--autoplay-ads goes with --autoplay")]
-    public void A_bad_option_says_what_is_wrong_shows_the_help_and_fails(string args, string expected)
+    [InlineData("--sed 1", "Unrecognized command or argument '--sed'. Did you mean --seed?")]
+    public void A_bad_option_says_what_is_wrong_in_a_line_points_to_the_help_and_fails(string args, string expected)
     {
         // --headless keeps a wrongly accepted option from opening a window.
         var argv = args.Split(' ').ToList();
@@ -30,9 +31,12 @@ public sealed class CommandLineTests : IDisposable
         var result = GameProcess.Run([.. argv, "--data-dir", _data.Path], display: "");
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains(expected, result.All);
-        Assert.Contains("Usage:", result.All);
-        Assert.Contains("--windowed", result.All);
+        Assert.Single(result.Error.Split('\n'), l => l.Contains(expected, StringComparison.Ordinal));
+        Assert.Equal("Run with --help to see every option.", result.Error.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
+        // The line is not buried under the whole help.
+        Assert.DoesNotContain("Usage:", result.All);
+        Assert.DoesNotContain("Options:", result.All);
+        Assert.True(result.Error.Trim().Split('\n').Length <= 3, result.Error);
     }
 
     [Theory]
@@ -140,6 +144,8 @@ public sealed class CommandLineTests : IDisposable
             "--seed", "5", "--data-dir", _data.Path], display: "");
         using var none = JsonDocument.Parse(declined.Output.Split('\n').Single(l => l.StartsWith('{')));
         Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("rewarded").GetInt32());
+        // The blank strip of an empty network is no banner shown.
+        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("banner").GetInt32());
         Assert.Equal(0, none.RootElement.GetProperty("rewards").GetProperty("get_speed_level").GetInt32());
     }
 
@@ -154,6 +160,20 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(3, result.ExitCode);
         Assert.Contains("traffic.json: ", result.All);
+    }
+
+    [Fact]
+    public void A_content_folder_lacking_designer_files_plays_the_built_in_ones_and_says_so_in_one_line()
+    {
+        using var content = new TempFolder();
+        var environment = new Dictionary<string, string> { ["ROADSTACK_CONTENT_DIR"] = content.Path };
+
+        var result = GameProcess.Run(["--headless", "--frames", "1", "--data-dir", _data.Path], display: "", environment: environment);
+
+        Assert.True(result.ExitCode == 0, result.All);
+        var line = Assert.Single(result.All.Split('\n'), l => l.Contains("ROADSTACK_CONTENT_DIR", StringComparison.Ordinal));
+        Assert.Contains("traffic.json", line, StringComparison.Ordinal);
+        Assert.Contains("the built-in copies are used", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -69,7 +69,12 @@ public sealed class StartTests : IDisposable
         Assert.True(first.Report.GetProperty("firstFrameMs").GetDouble() > 0);
         Assert.True(first.Report.GetProperty("startPhasesUs").TryGetProperty("window", out _));
 
+        // What starts killed while saving the cache left; the start that reads the cache clears them.
+        var leftovers = new[] { CacheName + ".tmp-999999999-deadbeef", CacheName + ".tmp-999999998-0badf00d" };
+        foreach (var name in leftovers) File.WriteAllBytes(Path.Combine(cached, name), new byte[1 << 20]);
         var fromCache = Start(cached, _root.File("cached.png"));
+        Assert.Empty(Directory.GetFiles(cached, CacheName + ".tmp-*"));
+        Assert.Equal(2, Lines(fromCache.Run.All, "left over from an interrupted save"));
         // The same second start with the cache removed before it paints again: both pictures must match exactly.
         Start(painted, _root.File("painted-first.png"));
         File.Delete(Path.Combine(painted, CacheName));
@@ -112,17 +117,32 @@ public sealed class StartTests : IDisposable
         Assert.Equal(0, Lines(again.Run.All, "image cache"));
     }
 
-    [WindowFact]
-    public void A_cache_that_can_be_neither_read_nor_written_still_lets_the_game_start()
+    [WindowTheory]
+    [InlineData("a folder", "is a folder, not a regular file")]
+    [InlineData("a named pipe", "is a named pipe, not a regular file")]
+    public void Something_other_than_a_file_in_the_cache_place_is_painted_round_with_one_line_and_left_alone(string what, string kind)
     {
         var data = Path.Combine(_root.Path, "data");
-        Directory.CreateDirectory(Path.Combine(data, CacheName));
+        var cache = Path.Combine(data, CacheName);
+        Directory.CreateDirectory(data);
+        if (what == "a folder") Directory.CreateDirectory(cache);
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", cache);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
 
+        // Reading a pipe would wait for a writer for ever; this start must end by itself.
         var run = Start(data, _root.File("shot.png"));
 
-        Assert.Equal(1, Lines(run.Run.All, "cannot be read"));
-        Assert.Equal(1, Lines(run.Run.All, "was not saved"));
-        Assert.True(Directory.Exists(Path.Combine(data, CacheName)), "the folder in the cache's place is left alone");
+        Assert.Equal("painted", run.Report.GetProperty("sprites").GetString());
+        Assert.Equal(1, Lines(run.Run.All, "image cache"));
+        Assert.Contains($"the image cache {cache} cannot be read ({kind}); the sprites are painted afresh and not kept", run.Run.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("denied", run.Run.All, StringComparison.OrdinalIgnoreCase);
+        // Left as it was: the folder still there, the pipe not replaced by a saved cache of some megabytes.
+        if (what == "a folder") Assert.True(Directory.Exists(cache));
+        else Assert.Equal(0, new FileInfo(cache).Length);
         Assert.Empty(Directory.GetFiles(data, CacheName + ".tmp-*"));
     }
 

@@ -207,14 +207,19 @@ public static class DesktopApp
         }
     }
 
-    // Says why the cache was not used, and saves freshly painted sprites for the next start, off the main thread,
-    // unless the data folder is one the game must not write to.
+    // Says why the cache was not used; off the main thread, removes what saves killed half-way left and saves freshly
+    // painted sprites for the next start, unless the data folder is one the game must not write to. The session holds
+    // the data folder by now, so no other start is writing there.
     private static Task<string?>? KeepSprites(GameSession session, string? cacheFile, SpritePixels pixels)
     {
         if (pixels.Note is { } note) session.Log.Warning(note);
-        if (pixels.FromCache || cacheFile is null || session.NotSavingReason is not null) return null;
+        if (cacheFile is null || session.NotSavingReason is not null) return null;
         if (Path.GetDirectoryName(cacheFile) != session.DataFolderPath) return null;
-        return Task.Run(() => pixels.SaveTo(cacheFile));
+        return Task.Run(() =>
+        {
+            foreach (var leftover in SpritePixels.RemoveLeftovers(cacheFile)) session.Log.Info("removed " + leftover + ", left over from an interrupted save");
+            return pixels.WorthSaving ? pixels.SaveTo(cacheFile) : null;
+        });
     }
 
     private static bool TrySave(GameSession session, string path)

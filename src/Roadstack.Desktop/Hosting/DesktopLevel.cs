@@ -128,7 +128,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         {
             new("interstitial", ads?.Interstitial.ShownCount ?? 0),
             new("rewarded", ads?.Rewarded.ShownCount ?? 0),
-            new("banner", ads?.Banner.IsShown == true ? 1 : 0),
+            new("banner", ads?.Banner.ShownCount ?? 0),
         });
         var rewards = new List<KeyValuePair<string, long>>();
         foreach (var placement in Rewarded.Placements)

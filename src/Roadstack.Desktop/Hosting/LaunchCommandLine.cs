@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
@@ -116,11 +117,61 @@ public static class LaunchCommandLine
         });
 
         var parsed = root.Parse(args);
+        // A refused command line gets what is wrong, a line each, and where to look: the whole help would bury it.
+        if (parsed.Action is ParseErrorAction)
+        {
+            foreach (var problem in parsed.Errors) error.WriteLine(Explain(problem, root));
+            error.WriteLine(HelpHint);
+            exitCode = UsageExitCode;
+            return null;
+        }
         exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         if (options is not null) return options;
         // Anything that did not start the game and was not a plain --help, --version or --analytics is a usage error.
         if (parsed.Errors.Count > 0) exitCode = UsageExitCode;
         return null;
+    }
+
+    // An unknown option that is a slip of the keys of a known one says which.
+    private static string Explain(ParseError problem, Command root)
+    {
+        string? nearest = null;
+        var best = 3;
+        var parts = problem.Message.Split('\'');
+        foreach (var option in root.Options)
+        {
+            // Only what the message quotes: the words between the quotes.
+            for (var i = 1; i < parts.Length; i += 2)
+            {
+                var token = parts[i];
+                if (!token.StartsWith("--", StringComparison.Ordinal) || token == option.Name) continue;
+                var distance = Distance(token, option.Name);
+                if (distance < best)
+                {
+                    best = distance;
+                    nearest = option.Name;
+                }
+            }
+        }
+        return nearest is null ? problem.Message : $"{problem.Message} Did you mean {nearest}?";
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) row[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     private static AdsMode ParseAdsMode(ArgumentResult result)
@@ -136,6 +187,9 @@ public static class LaunchCommandLine
         result.AddError($"--ads must be fill, empty, fail-load or fail-display (got '{text}').");
         return AdsMode.Fill;
     }
+
+    /// <summary>What follows the line that says why a command line was refused.</summary>
+    public const string HelpHint = "Run with --help to see every option.";
 
     /// <summary>Exit code of a command line the game cannot run with: an unknown option or a bad value.</summary>
     public const int UsageExitCode = 2;

@@ -14,11 +14,12 @@ public sealed class SpritePixels
     /// <summary>The cache file's name in the data folder.</summary>
     public const string CacheFileName = "sprites.cache";
 
-    private SpritePixels(RgbaImage[] images, bool fromCache, string? note)
+    private SpritePixels(RgbaImage[] images, bool fromCache, string? note, bool worthSaving = true)
     {
         Images = images;
         FromCache = fromCache;
         Note = note;
+        WorthSaving = !fromCache && worthSaving;
     }
 
     /// <summary>The single sprites in <see cref="SpriteArt.Names"/> order, then the avatar faces.</summary>
@@ -36,6 +37,10 @@ public sealed class SpritePixels
     /// <summary>True when the pictures came from the cache, false when they were painted.</summary>
     public bool FromCache { get; }
 
+    /// <summary>True when painted pictures may go to the cache file: false when they came from it, or when its place
+    /// holds something other than a regular file, which is left alone.</summary>
+    public bool WorthSaving { get; }
+
     /// <summary>One line for the log about the cache (why it was not used), or null when there is nothing to say.</summary>
     public string? Note { get; }
 
@@ -48,11 +53,19 @@ public sealed class SpritePixels
         var cache = new ImageCache(cacheFile, CacheKey);
         var images = cache.TryLoad(AllNames, out var problem);
         if (images is not null) return new SpritePixels(images, fromCache: true, note: null);
+        // Asked only once the read failed, so the usual start pays for no second look at the file.
+        if (problem is not null && cache.NotRegularFile() is not null)
+        {
+            return new SpritePixels(PaintAll(), fromCache: false, problem + "; the sprites are painted afresh and not kept", worthSaving: false);
+        }
         return new SpritePixels(PaintAll(), fromCache: false, problem is null ? null : problem + "; the sprites are painted afresh");
     }
 
     /// <summary>Saves the pictures to <paramref name="cacheFile"/>; null when saved, else why not (never throws for the disk).</summary>
     public string? SaveTo(string cacheFile) => new ImageCache(cacheFile, CacheKey).TrySave(AllNames, Images);
+
+    /// <summary>Deletes what saves killed half-way left beside <paramref name="cacheFile"/>; returns the paths removed.</summary>
+    public static IReadOnlyList<string> RemoveLeftovers(string cacheFile) => new ImageCache(cacheFile, CacheKey).RemoveLeftovers();
 
     private static RgbaImage[] PaintAll()
     {

@@ -9,15 +9,13 @@ namespace Roadstack.Engine.Storage;
 /// instead of making them again. The file carries a key (the game's version and a hash of what the pictures are made
 /// from) and a checksum: a file with another key, damaged, cut short or of another kind is not used, and the caller
 /// makes the pictures afresh. Saving writes a temporary file and renames it over the old one, so a crash leaves
-/// either the old file or the new one; nothing here throws for a bad file or a folder that cannot be written.
+/// either the old file or the new one; nothing here throws for a bad file or a folder that cannot be written. Only a
+/// regular file is read or replaced: a named pipe would hold the read for ever, and a folder or a device is not ours.
 /// </summary>
 public sealed class ImageCache
 {
     /// <summary>Largest side accepted from a file; anything bigger is taken as damage.</summary>
     public const int MaxSide = 4096;
-
-    /// <summary>A temporary file older than this was left by a start that died while saving; the next save removes it.</summary>
-    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
 
     private const string TempMarker = ".tmp-";
     private static readonly byte[] Magic = "RSIMAGE1"u8.ToArray();
@@ -44,6 +42,12 @@ public sealed class ImageCache
     {
         ArgumentNullException.ThrowIfNull(names);
         problem = null;
+        if (NotRegularFile() is string kind)
+        {
+            problem = $"the image cache {FilePath} cannot be read ({kind})";
+            return null;
+        }
+
         FileStream stream;
         try
         {
@@ -120,6 +124,7 @@ public sealed class ImageCache
         ArgumentNullException.ThrowIfNull(names);
         ArgumentNullException.ThrowIfNull(images);
         if (names.Count != images.Count) throw new ArgumentException("One name per picture.", nameof(names));
+        if (NotRegularFile() is string kind) return $"the image cache {FilePath} was not saved ({kind})";
         var temp = FilePath + TempMarker + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
@@ -144,9 +149,7 @@ public sealed class ImageCache
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
-            DirectorySync.TrySync(folder);
-            RemoveLeftovers(folder);
+            DirectorySync.TrySync(Folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -162,21 +165,44 @@ public sealed class ImageCache
         }
     }
 
-    // Another start may be writing its own temporary file right now, so only old ones go.
-    private void RemoveLeftovers(string folder)
+    /// <summary>
+    /// Why the cache's place holds something that is not a regular file ("is a folder, not a regular file"), or null
+    /// when it is a regular file or nothing is there.
+    /// </summary>
+    public string? NotRegularFile() => FileKind.NotRegular(FilePath) is string kind ? kind + ", not a regular file" : null;
+
+    /// <summary>
+    /// Deletes the temporary files that saves killed half-way left beside the cache, all but this process's own (the
+    /// data folder belongs to one running copy, so any other is dead). Returns the paths removed; never throws for the disk.
+    /// </summary>
+    public IReadOnlyList<string> RemoveLeftovers()
     {
+        var removed = new List<string>();
+        var own = Path.GetFileName(FilePath) + TempMarker + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-";
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TempMarker + "*"))
+            foreach (var leftover in Directory.EnumerateFiles(Folder, Path.GetFileName(FilePath) + TempMarker + "*"))
             {
-                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(leftover) > LeftoverAge) File.Delete(leftover);
+                if (Path.GetFileName(leftover).StartsWith(own, StringComparison.Ordinal)) continue;
+                try
+                {
+                    File.Delete(leftover);
+                    removed.Add(leftover);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left for a later start.
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left for a later save.
+            // No folder to look in, or it cannot be listed: nothing to remove.
         }
+        return removed;
     }
+
+    private string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
 
     // A quick 64-bit hash, eight bytes at a time; it only has to catch damage, not an attacker.
     private static ulong Mix(ulong hash, ReadOnlySpan<byte> data)

@@ -20,6 +20,26 @@ public static class ContentFiles
     /// </summary>
     public static string Read(string fileName) => Read(fileName, Environment.GetEnvironmentVariable(OverrideVariable));
 
+    /// <summary>
+    /// One line naming the designer files the override folder <paramref name="dir"/> does not hold, which are read built
+    /// in instead; null when there is no override folder, it is not a folder (<see cref="Read(string, string?)"/> refuses
+    /// that), or it holds every file.
+    /// </summary>
+    public static string? BuiltInFallbacks(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return null;
+        List<string>? missing = null;
+        foreach (var name in All)
+        {
+            var path = System.IO.Path.Combine(dir, name);
+            if (!File.Exists(path) && !Directory.Exists(path)) (missing ??= new()).Add(name);
+        }
+        if (missing is null) return null;
+        return missing.Count == 1
+            ? $"designer file {missing[0]} is not in {OverrideVariable} ({dir}); the built-in copy is used"
+            : $"designer files {string.Join(", ", missing)} are not in {OverrideVariable} ({dir}); the built-in copies are used";
+    }
+
     /// <summary>As <see cref="Read(string)"/>, with the override folder given rather than read from the environment.</summary>
     public static string Read(string fileName, string? dir)
     {

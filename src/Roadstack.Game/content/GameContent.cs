@@ -8,8 +8,9 @@ public sealed class GameContent
 {
     private static readonly Lazy<GameContent> Shared = new(Load);
 
-    private GameContent(Core.DataInstaller data, Level.LevelTemplates level, Cars.CarTemplates cars, Services.AdsConfig ads)
+    private GameContent(Core.DataInstaller data, Level.LevelTemplates level, Cars.CarTemplates cars, Services.AdsConfig ads, string? note)
     {
+        Note = note;
         Data = data;
         Ads = ads;
         Level = level;
@@ -30,6 +31,9 @@ public sealed class GameContent
     /// <summary>Car models per level and the car templates of the player, rivals and traffic.</summary>
     public Cars.CarTemplates Cars { get; }
 
+    /// <summary>One line for the log about where the files came from (which ones fell back to the built-in copies), or null.</summary>
+    public string? Note { get; }
+
     /// <summary>Loads and checks every designer file.</summary>
     public static GameContent Load()
     {
@@ -37,6 +41,6 @@ public sealed class GameContent
         var cars = Roadstack.Game.Cars.CarTemplates.Build(data);
         var level = Roadstack.Game.Level.LevelTemplates.Build(data);
         var ads = AdsDataFile.Parse(ContentFiles.Read(AdsDataFile.FileName));
-        return new GameContent(data, level, cars, ads);
+        return new GameContent(data, level, cars, ads, ContentFiles.BuiltInFallbacks(Environment.GetEnvironmentVariable(ContentFiles.OverrideVariable)));
     }
 }

@@ -80,6 +80,17 @@ public static class GameDataFile
     /// <summary>Longest name a tag shows; longer ones crowd the road at race distance.</summary>
     public const int MaxNicknameLength = 16;
 
+    // A tag is one line: a NUL, a tab or a line break in a name would break it or draw as a box.
+    private static bool HasControl(string name)
+    {
+        foreach (var c in name)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator)
+                return true;
+        }
+        return false;
+    }
+
     // A name is worn by one rival a level, so the list must not repeat one; '<' would start a picture tag in the label.
     private static void CheckNicknames(JsonFields root, List<string> names)
     {
@@ -91,6 +102,7 @@ public static class GameDataFile
             if (name.Length > MaxNicknameLength) throw root.Fail(field, $"must be at most {MaxNicknameLength} characters");
             if (name.Contains('<', StringComparison.Ordinal)) throw root.Fail(field, "must not contain '<'");
             if (name != name.Trim()) throw root.Fail(field, "must not start or end with a space");
+            if (HasControl(name)) throw root.Fail(field, "must not contain a control character such as a NUL, a tab or a line break");
             if (!seen.Add(name)) throw root.Fail(field, $"repeats the name \"{name}\"");
         }
     }

@@ -86,8 +86,8 @@ public readonly struct JsonFields
         if (value.ValueKind != JsonValueKind.Number) throw new ContentException(File, Name(field), "must be a whole number");
         if (!value.TryGetInt32(out var n))
         {
+            var d = Finite(value, field);
             // A whole number too big for the game is out of range, not "not a whole number".
-            var d = value.GetDouble();
             if (Math.Floor(d) != d) throw new ContentException(File, Name(field), "must be a whole number");
             throw new ContentException(File, Name(field), min == int.MinValue && max == int.MaxValue
                 ? $"must be between {int.MinValue} and {int.MaxValue}"
@@ -102,9 +102,26 @@ public readonly struct JsonFields
         if (fallback is float f && !Has(field)) return f;
         var value = Get(field);
         if (value.ValueKind != JsonValueKind.Number) throw new ContentException(File, Name(field), "must be a number");
+        Finite(value, field);
         var n = value.GetSingle();
         if (!float.IsFinite(n) || n < min || n > max) throw new ContentException(File, Name(field), RangeRule(min, max));
         return n;
+    }
+
+    // JSON has no infinity, but a number past the double range reads as one: that is no value at all, not one out of range.
+    private double Finite(JsonElement value, string field)
+    {
+        double d;
+        try
+        {
+            d = value.GetDouble();
+        }
+        catch (FormatException)
+        {
+            d = double.PositiveInfinity;
+        }
+        if (!double.IsFinite(d)) throw new ContentException(File, Name(field), "is not a finite number");
+        return d;
     }
 
     public bool Bool(string field, bool? fallback = null)

@@ -10,6 +10,9 @@ public static class PowerUpsFile
     /// <summary>The tags a beam may take: the traffic's cars.</summary>
     public static readonly string[] TakeableTags = { "nonmergable", "Enemy", "MergableCar" };
 
+    /// <summary>Lowest climb the wings may have: the tallest car or hazard on the road stands 1.6 high.</summary>
+    public const float MinWingsClimb = 2f;
+
     public static PowerUpTuning Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -28,8 +31,8 @@ public static class PowerUpsFile
             SaucerHeight = saucer.Float("height", 2f, 12f),
             BeamSeconds = saucer.Float("beamSeconds", 0f, 30f),
             BeamedTags = tags.ToArray(),
-            // Above 1.6 the hull clears every car and hazard volume on the road.
-            WingsClimb = wings.Float("climb", 0f, 10f),
+            // Above 1.6 the hull clears every car and hazard volume on the road; 2 leaves it room.
+            WingsClimb = wings.Float("climb", MinWingsClimb, 10f),
             WingsFlightSeconds = wings.Float("flightSeconds", 0f, 30f),
         };
     }

@@ -73,7 +73,8 @@ public static class SpecialLevelsDataFile
             TutorialLines = lines,
             BonusCars = cars,
             GoldCarHorizontalSpeed = gold.Float("horizontalSpeed", 0.1f, 30f),
-            SpawnCoinPerSeconds = gold.Float("spawnCoinPerSeconds", 0f, 10f),
+            // The rear doors open for the last quarter second of each wait, so no wait can be shorter.
+            SpawnCoinPerSeconds = gold.Float("spawnCoinPerSeconds", GoldCarController.DoorSeconds, 10f),
             BucketCoinSeconds = coin.Float("destroyAfterSeconds", 0f, 30f),
         };
     }

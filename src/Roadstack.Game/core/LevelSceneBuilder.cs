@@ -17,6 +17,7 @@ namespace Roadstack.Game.Core;
 public sealed class LevelSceneBuilder : ISceneBuilder
 {
     private readonly GameContent _content;
+    private GameWorld? _notedIn;
 
     public LevelSceneBuilder(GameContent? content = null) => _content = content ?? GameContent.Default;
 
@@ -43,6 +44,9 @@ public sealed class LevelSceneBuilder : ISceneBuilder
 
     public void Build(GameWorld world, int sceneIndex)
     {
+        // Said once per run, at its first scene: the content loads before there is a log to say it in.
+        if (_content.Note is { } note && !ReferenceEquals(_notedIn, world)) world.Log.Warning(note);
+        _notedIn = world;
         var hub = world.CreateObject("GameController");
         var controller = hub.AddComponent<GameController>();
         var levelManager = hub.AddComponent<LevelManager>();

@@ -37,6 +37,7 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
     private bool _initPending;
     private bool _interstitialDisplayFailPending;
     private bool _rewardedDisplayFailPending;
+    private bool _bannerResultPending;
 
     private Kind _showing;
     private string _showingUnit = "";
@@ -68,6 +69,8 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
     public event Action<string>? OnRewardedAdClicked;
     public event Action<string>? OnRewardedAdHidden;
     public event Action<string, string, int>? OnRewardedAdReceivedReward;
+    public event Action<string>? OnBannerAdLoaded;
+    public event Action<string, int>? OnBannerAdLoadFailed;
 
     private enum Kind
     {
@@ -147,11 +150,14 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
     {
         if (_banner is null) return;
         // Without an advert to fill it the strip still holds its place, blank.
-        _bannerContent?.SetActive(mode is AdsMode.Fill or AdsMode.FailDisplay);
+        _bannerContent?.SetActive(BannerFilled);
         _banner.SetActive(true);
+        _bannerResultPending = true;
     }
 
     public void HideBanner(string adUnitId) => _banner?.SetActive(false);
+
+    private bool BannerFilled => mode is AdsMode.Fill or AdsMode.FailDisplay;
 
     /// <summary>The close button: ends the card; a rewarded card closed before it paid pays nothing.</summary>
     public void CloseCard()
@@ -187,6 +193,12 @@ public sealed class HouseAdNetwork : Component, IAdsSdk
         {
             _rewardedDisplayFailPending = false;
             OnRewardedAdDisplayFailed?.Invoke(config.RewardedAdUnitId, ErrorDisplay);
+        }
+        if (_bannerResultPending)
+        {
+            _bannerResultPending = false;
+            if (BannerFilled) OnBannerAdLoaded?.Invoke(config.BannerAdUnitId);
+            else OnBannerAdLoadFailed?.Invoke(config.BannerAdUnitId, mode == AdsMode.Empty ? ErrorNoFill : ErrorNetwork);
         }
         if (_showing != Kind.None) TickCard(dt);
     }

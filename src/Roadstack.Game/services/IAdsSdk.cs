@@ -37,4 +37,10 @@ public interface IAdsSdk
     void SetBannerBackgroundColor(string adUnitId, Rgba color);
     void ShowBanner(string adUnitId);
     void HideBanner(string adUnitId);
+
+    /// <summary>A banner put up came with an advert in it.</summary>
+    event Action<string>? OnBannerAdLoaded;
+
+    /// <summary>A banner put up found no advert: its unit and the error; the strip stays, blank.</summary>
+    event Action<string, int>? OnBannerAdLoadFailed;
 }

@@ -65,7 +65,6 @@ public sealed class ImageCacheTests : IDisposable
     [InlineData("other names asked for", "is damaged: picture 1 is \"gear\", not \"star\"")]
     [InlineData("fewer names asked for", "is damaged: it holds 3 pictures, not 2")]
     [InlineData("a huge size", "is damaged: picture \"coin\" is")]
-    [InlineData("a folder in its place", "cannot be read")]
     public void A_cache_file_that_cannot_be_used_loads_nothing_and_says_why_in_one_line(string damage, string expected)
     {
         var saved = new ImageCache(CachePath, "key-1");
@@ -94,7 +93,6 @@ public sealed class ImageCacheTests : IDisposable
                 BitConverter.TryWriteBytes(bytes.AsSpan(at), 100_000);
                 File.WriteAllBytes(CachePath, bytes);
                 break;
-            case "a folder in its place": File.Delete(CachePath); Directory.CreateDirectory(CachePath); break;
         }
 
         var loaded = new ImageCache(CachePath, key).TryLoad(names, out var problem);
@@ -106,21 +104,11 @@ public sealed class ImageCacheTests : IDisposable
         Assert.DoesNotContain('\n', problem);
     }
 
-    [Theory]
-    [InlineData("the folder is a file")]
-    [InlineData("the cache path is a folder")]
-    public void A_cache_that_cannot_be_written_says_why_and_leaves_nothing_behind(string obstacle)
+    [Fact]
+    public void A_cache_that_cannot_be_written_says_why_and_leaves_nothing_behind()
     {
-        var path = CachePath;
-        if (obstacle == "the folder is a file")
-        {
-            File.WriteAllText(_folder.File("data"), "mine");
-            path = Path.Combine(_folder.File("data"), "sprites.cache");
-        }
-        else
-        {
-            Directory.CreateDirectory(path);
-        }
+        File.WriteAllText(_folder.File("data"), "mine");
+        var path = Path.Combine(_folder.File("data"), "sprites.cache");
         var before = _folder.FileNames();
 
         var problem = new ImageCache(path, "k").TrySave(Names, Pictures());
@@ -131,17 +119,52 @@ public sealed class ImageCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_save_removes_temporary_files_a_dead_start_left_but_not_one_being_written()
+    public void Leftovers_of_killed_saves_are_removed_but_not_this_process_own_nor_other_files()
     {
-        var old = CachePath + ".tmp-123-deadbeef";
-        var fresh = CachePath + ".tmp-456-cafef00d";
-        File.WriteAllText(old, "half a cache");
-        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - ImageCache.LeftoverAge - TimeSpan.FromMinutes(1));
-        File.WriteAllText(fresh, "another start is writing this");
-
+        var dead = new[] { CachePath + ".tmp-123-deadbeef", CachePath + ".tmp-456-cafef00d" };
+        foreach (var path in dead) File.WriteAllText(path, "half a cache");
+        var own = CachePath + ".tmp-" + Environment.ProcessId + "-0badf00d";
+        File.WriteAllText(own, "this process is writing it");
+        File.WriteAllText(_folder.File("settings.json.tmp-1"), "not the cache's");
         Assert.Null(new ImageCache(CachePath, "k").TrySave(Names, Pictures()));
 
-        Assert.Equal(["sprites.cache", "sprites.cache.tmp-456-cafef00d"], _folder.FileNames());
+        var removed = new ImageCache(CachePath, "k").RemoveLeftovers();
+
+        Assert.Equal(dead.Order(), removed.Order());
+        Assert.Equal(["settings.json.tmp-1", "sprites.cache", Path.GetFileName(own)], _folder.FileNames());
+        Assert.NotNull(new ImageCache(CachePath, "k").TryLoad(Names, out _));
+    }
+
+    [Fact]
+    public void Leftovers_in_a_folder_that_is_not_there_are_nothing_to_remove()
+    {
+        Assert.Empty(new ImageCache(Path.Combine(_folder.File("gone"), "sprites.cache"), "k").RemoveLeftovers());
+    }
+
+    [Theory]
+    [InlineData("a folder", "is a folder, not a regular file")]
+    [InlineData("a named pipe", "is a named pipe, not a regular file")]
+    public void Something_other_than_a_regular_file_in_the_cache_place_is_neither_read_nor_replaced(string what, string expected)
+    {
+        if (what == "a folder") Directory.CreateDirectory(CachePath);
+        else if (!OperatingSystem.IsLinux()) return;
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", CachePath);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        var cache = new ImageCache(CachePath, "k");
+
+        // A pipe opened for reading would wait here for a writer for ever.
+        Assert.Null(cache.TryLoad(Names, out var problem));
+        var notSaved = cache.TrySave(Names, Pictures());
+
+        Assert.Equal($"the image cache {CachePath} cannot be read ({expected})", problem);
+        Assert.Equal($"the image cache {CachePath} was not saved ({expected})", notSaved);
+        Assert.Equal(expected, cache.NotRegularFile());
+        Assert.Equal(["sprites.cache"], _folder.FileNames());
+        Assert.Null(new ImageCache(_folder.File("other.cache"), "k").NotRegularFile());
     }
 
     [Fact]

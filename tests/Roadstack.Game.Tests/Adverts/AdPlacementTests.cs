@@ -20,7 +20,25 @@ public class AdPlacementTests
         Assert.Equal(new[] { "LoadInterstitial", "LoadRewardedAd", "CreateBanner:BottomCenter", "SetBannerBackgroundColor", "ShowBanner" },
             sdk.Calls.Skip(2).Select(c => c.Call));
         Assert.True(Ads(host).Banner.IsShown);
+        // The strip is up, but only an advert in it is watched.
+        Assert.Empty(AdReports(host));
+        sdk.RaiseBannerLoaded();
         Assert.Equal(("banner", "level_start", "watched", "video_ads_watch", true), Assert.Single(AdReports(host)));
+        Assert.Equal(1, Ads(host).Banner.ShownCount);
+    }
+
+    [Fact]
+    public void A_banner_the_service_has_no_advert_for_holds_its_place_and_counts_as_nothing_shown()
+    {
+        var host = Fake(out var sdk);
+        sdk.RaiseInitialized();
+
+        sdk.RaiseBannerLoadFailed();
+        host.RunFrames(2);
+
+        Assert.True(Ads(host).Banner.IsShown);
+        Assert.Equal(0, Ads(host).Banner.ShownCount);
+        Assert.Empty(AdReports(host));
     }
 
     [Fact]

@@ -42,6 +42,8 @@ internal sealed class FakeAdsSdk(GameWorld world) : IAdsSdk
     public event Action<string>? OnRewardedAdClicked;
     public event Action<string>? OnRewardedAdHidden;
     public event Action<string, string, int>? OnRewardedAdReceivedReward;
+    public event Action<string>? OnBannerAdLoaded;
+    public event Action<string, int>? OnBannerAdLoadFailed;
 
     public void RaiseInitialized() => OnSdkInitialized?.Invoke();
     public void RaiseInterstitialLoaded() => OnInterstitialLoaded?.Invoke("i");
@@ -54,5 +56,7 @@ internal sealed class FakeAdsSdk(GameWorld world) : IAdsSdk
     public void RaiseRewardedDisplayed() => OnRewardedAdDisplayed?.Invoke("r");
     public void RaiseRewardedClicked() => OnRewardedAdClicked?.Invoke("r");
     public void RaiseRewardedHidden() => OnRewardedAdHidden?.Invoke("r");
+    public void RaiseBannerLoaded() => OnBannerAdLoaded?.Invoke("b");
+    public void RaiseBannerLoadFailed() => OnBannerAdLoadFailed?.Invoke("b", 204);
     public void RaiseReward() => OnRewardedAdReceivedReward?.Invoke("r", "reward", 1);
 }

@@ -17,6 +17,8 @@ public class HouseNetworkTests
         RunUntilLoaded(host);
         Assert.False(CardShown(host));
         Assert.DoesNotContain(AdReports(host), r => r.Type == "interstitial");
+        Assert.Equal(("banner", "watched"), AdReports(host).Where(r => r.Type == "banner").Select(r => (r.Type, r.Result)).Single());
+        Assert.Equal(1, Ads(host).Banner.ShownCount);
 
         OpenLevel(host, next: false);
         Assert.True(CardShown(host));
@@ -128,6 +130,10 @@ public class HouseNetworkTests
     {
         var host = House(mode, level: 2);
         RunSeconds(host, 8f);
+        // The banner strip holds its place, blank, and is neither reported watched nor counted.
+        Assert.True(Ads(host).Banner.IsShown);
+        Assert.Equal(0, Ads(host).Banner.ShownCount);
+        Assert.DoesNotContain(AdReports(host), r => r.Type == "banner");
         var network = Network(host);
         Assert.True(network.InterstitialLoads >= 3);
         Assert.Equal(3, Ads(host).Rewarded.retryAttempt);

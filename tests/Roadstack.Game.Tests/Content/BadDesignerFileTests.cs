@@ -44,9 +44,18 @@ public sealed class BadDesignerFileTests : IDisposable
     }
 
     [Fact]
-    public void A_content_folder_without_a_file_leaves_that_file_built_in()
+    public void A_content_folder_without_a_file_leaves_that_file_built_in_and_says_so_naming_it()
     {
         Assert.Equal(ContentFiles.Read(TrafficDataFile.FileName, null), ContentFiles.Read(TrafficDataFile.FileName, _root));
+        Assert.Equal($"designer files {string.Join(", ", ContentFiles.All)} are not in {ContentFiles.OverrideVariable} ({_root}); the built-in copies are used",
+            ContentFiles.BuiltInFallbacks(_root));
+
+        foreach (var name in ContentFiles.All) File.WriteAllText(Path.Combine(_root, name), ContentFiles.Read(name, null));
+        Assert.Null(ContentFiles.BuiltInFallbacks(_root));
+        File.Delete(Path.Combine(_root, TrafficDataFile.FileName));
+        Assert.Equal($"designer file traffic.json is not in {ContentFiles.OverrideVariable} ({_root}); the built-in copy is used", ContentFiles.BuiltInFallbacks(_root));
+        Assert.Null(ContentFiles.BuiltInFallbacks(null));
+        Assert.Null(ContentFiles.BuiltInFallbacks(""));
     }
 
     [Fact]
@@ -84,7 +93,8 @@ public sealed class BadDesignerFileTests : IDisposable
     [Theory]
     [InlineData("\"mergeCars\": 2", "\"mergeCars\": 2147483647", "mergeCars")]
     [InlineData("\"nonMergCars\": 2", "\"nonMergCars\": 2147483647", "mergeCars")]
-    public void A_car_count_that_wraps_round_is_refused_at_load_not_at_the_countdown(string find, string replace, string field)
+    [InlineData("\"mergeCars\": 2", "\"mergeCars\": 1e309", "mergeCars", "is not a finite number")]
+    public void A_car_count_that_wraps_round_is_refused_at_load_not_at_the_countdown(string find, string replace, string field, string rule = "must be at most 5")
     {
         var shipped = ContentFiles.Read(TrafficDataFile.FileName, null);
         Assert.Contains(find, shipped, StringComparison.Ordinal);
@@ -92,6 +102,6 @@ public sealed class BadDesignerFileTests : IDisposable
         var error = Assert.Throws<ContentException>(() => TrafficDataFile.Parse(shipped.Replace(find, replace, StringComparison.Ordinal)));
 
         Assert.Equal(field, error.Field);
-        Assert.Contains("must be at most 5", error.Rule, StringComparison.Ordinal);
+        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
     }
 }

@@ -18,7 +18,10 @@ public sealed class PowerUpsFileTests
         { Json(tags: "\"leftSide\""), "saucer.beamedTags[0]", "must be one of" },
         { Json(tags: ""), "saucer.beamedTags", "at least 1" },
         { Json(height: "0"), "saucer.height", "between 2 and 12" },
-        { Json(climb: "-1"), "wings.climb", "between 0 and 10" },
+        // Too low a climb flies the car into the tallest traffic.
+        { Json(climb: "-1"), "wings.climb", "between 2 and 10" },
+        { Json(climb: "0"), "wings.climb", "between 2 and 10" },
+        { Json(climb: "1.6"), "wings.climb", "between 2 and 10" },
     };
 
     [Theory]

@@ -26,7 +26,10 @@ public class SpecialLevelsDataFileTests
     [InlineData("{ \"x\": 1, \"z\": 58 }", "{ \"x\": 3, \"z\": 58 }", "bonus.cars[1].x", "between -1 and 2")]
     [InlineData("{ \"x\": 1, \"z\": 58 }", "{ \"x\": 1, \"z\": 42 }", "bonus.cars[1].z", "at least 6 beyond")]
     [InlineData("\"horizontalSpeed\": 2.5", "\"horizontalSpeed\": 0", "bonus.goldCar.horizontalSpeed", "")]
-    [InlineData("\"spawnCoinPerSeconds\": 0.5", "\"spawnCoinPerSeconds\": -1", "bonus.goldCar.spawnCoinPerSeconds", "")]
+    [InlineData("\"spawnCoinPerSeconds\": 0.5", "\"spawnCoinPerSeconds\": -1", "bonus.goldCar.spawnCoinPerSeconds", "between 0.25 and 10")]
+    [InlineData("\"spawnCoinPerSeconds\": 0.5", "\"spawnCoinPerSeconds\": 0", "bonus.goldCar.spawnCoinPerSeconds", "between 0.25 and 10")]
+    [InlineData("\"spawnCoinPerSeconds\": 0.5", "\"spawnCoinPerSeconds\": 1e-9", "bonus.goldCar.spawnCoinPerSeconds", "between 0.25 and 10")]
+    [InlineData("{ \"x\": 0, \"z\": 40 }", "{ \"x\": 1e309, \"z\": 40 }", "bonus.cars[0].x", "is not a finite number")]
     public void A_broken_layout_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
     {
         var data = GameContent.Default.Data;
