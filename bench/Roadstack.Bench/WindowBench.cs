@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Roadstack.Desktop.Hosting;
 using Roadstack.Desktop.Rendering;
 using Roadstack.Desktop.Showcase;
 using Roadstack.Engine.Platform;
@@ -29,9 +30,21 @@ public static class WindowBench
 
     public static void Run()
     {
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"window bench cannot run: {noDisplay}; run it under xvfb-run.");
+            Environment.ExitCode = 2;
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Roadstack window bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"window bench cannot run: {DisplayCheck.WindowFailed(Environment.GetEnvironmentVariable)}; run it under xvfb-run.");
+            Environment.ExitCode = 2;
+            return;
+        }
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(0);
         try

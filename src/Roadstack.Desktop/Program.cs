@@ -10,6 +10,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = StartClock.StartNew();
+        // Caught from the start, so a signal at any point ends in the same clean close as the window's button; released
+        // only after the session has shut down.
+        using var signals = StopSignals.Catch();
         // The designer data does not depend on the command line, so it loads on another core while the line is read;
         // a broken file still stops the game before any window opens or anything is written.
         var content = Task.Run(GameContent.Load);
@@ -29,7 +32,7 @@ public static class Program
             return 3;
         }
         return options.Headless
-            ? HeadlessRunner.Run(options, builder, Console.Out, clock)
-            : DesktopApp.Run(options, builder, Console.Out, clock);
+            ? HeadlessRunner.Run(options, builder, Console.Out, clock, signals)
+            : DesktopApp.Run(options, builder, Console.Out, clock, signals);
     }
 }

@@ -32,6 +32,16 @@ public static class Display
         throw new InvalidOperationException(Unavailable);
     }
 
+    /// <summary>Starts the game in a window on whatever display is available and hands it back running.</summary>
+    public static GameProcess.Running StartGame(IEnumerable<string> args)
+    {
+        if (Existing is { } display) return GameProcess.Start(args, display);
+        if (XvfbPath is not null && Started.Value is { } xvfb) return GameProcess.Start(args, xvfb.Name);
+        if (XvfbRunPath is not null)
+            return GameProcess.Start(args, wrapper: [XvfbRunPath, "-a", "-s", "-screen 0 1280x1024x24"]);
+        throw new InvalidOperationException(Unavailable);
+    }
+
     /// <summary>
     /// Runs the game in a window under <paramref name="wrapper"/> (a script that drives it from outside), on a
     /// display of its own where xvfb-run can give one, so the pointer and the resizes touch no other test's window.

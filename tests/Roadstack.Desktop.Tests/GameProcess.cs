@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
+using System.Text;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -23,6 +25,35 @@ public static class GameProcess
     public static Result Run(IEnumerable<string> args, string? display = null, IEnumerable<string>? wrapper = null,
         IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
+        using var process = Process.Start(Info(args, display, wrapper, environment, workingDirectory, namePid: false))
+            ?? throw new InvalidOperationException("Could not start dotnet.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Roadstack {string.Join(' ', args)} did not finish within {Timeout}.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Starts the game as <see cref="Run"/> does and hands it back while it runs, to be watched and sent signals.
+    /// Under a wrapper the game is started by a shell that names its process first, so signals reach the game itself.
+    /// </summary>
+    public static Running Start(IEnumerable<string> args, string? display = null, IEnumerable<string>? wrapper = null,
+        IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
+    {
+        var argList = args.ToList();
+        var process = Process.Start(Info(argList, display, wrapper, environment, workingDirectory, namePid: wrapper is not null))
+            ?? throw new InvalidOperationException("Could not start dotnet.");
+        return new Running(process, string.Join(' ', argList), wrapped: wrapper is not null);
+    }
+
+    private static ProcessStartInfo Info(IEnumerable<string> args, string? display, IEnumerable<string>? wrapper,
+        IReadOnlyDictionary<string, string>? environment, string? workingDirectory, bool namePid)
+    {
         var info = new ProcessStartInfo
         {
             WorkingDirectory = workingDirectory ?? "",
@@ -36,6 +67,10 @@ public static class GameProcess
             w.MoveNext();
             info.FileName = w.Current;
             while (w.MoveNext()) info.ArgumentList.Add(w.Current);
+            if (namePid)
+            {
+                foreach (var a in new[] { "sh", "-c", "echo " + Running.PidMarker + "$$ >&2; exec \"$@\"", "sh" }) info.ArgumentList.Add(a);
+            }
             info.ArgumentList.Add(DotnetHost());
         }
         else
@@ -56,16 +91,105 @@ public static class GameProcess
             foreach (var (key, value) in environment) info.Environment[key] = value;
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start dotnet.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        return info;
+    }
+
+    /// <summary>A game process still running: its output so far, lines waited for, signals sent.</summary>
+    public sealed class Running : IDisposable
+    {
+        internal const string PidMarker = "roadstack-test-pid ";
+
+        private readonly Process _process;
+        private readonly string _args;
+        private readonly object _gate = new();
+        private readonly StringBuilder _out = new();
+        private readonly StringBuilder _err = new();
+        private readonly List<string> _lines = [];
+        private int _scanned;
+        private readonly TaskCompletionSource<int> _pid = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly Task _outDone;
+        private readonly Task _errDone;
+
+        internal Running(Process process, string args, bool wrapped)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Roadstack {string.Join(' ', args)} did not finish within {Timeout}.");
+            _process = process;
+            _args = args;
+            if (!wrapped) _pid.SetResult(process.Id);
+            _outDone = Pump(process.StandardOutput, _out, wrapped: false);
+            _errDone = Pump(process.StandardError, _err, wrapped);
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+
+        /// <summary>Waits until a line of stdout or stderr satisfies <paramref name="line"/>; false if the game ended first.</summary>
+        public bool WaitForLine(Func<string, bool> line)
+        {
+            var deadline = DateTime.UtcNow + Timeout;
+            while (DateTime.UtcNow < deadline)
+            {
+                lock (_gate)
+                {
+                    for (; _scanned < _lines.Count; _scanned++)
+                    {
+                        if (line(_lines[_scanned])) return true;
+                    }
+                    if (_outDone.IsCompleted && _errDone.IsCompleted) return false;
+                    Monitor.Wait(_gate, TimeSpan.FromSeconds(1));
+                }
+            }
+            throw new TimeoutException($"Roadstack {_args} printed no such line within {Timeout}:\n{_out}{_err}");
+        }
+
+        /// <summary>Sends the game the signal named as kill(1) names it (TERM, INT, HUP, KILL).</summary>
+        public void Signal(string name)
+        {
+            if (!_pid.Task.Wait(Timeout)) throw new TimeoutException("The wrapped game never said its process id.");
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-s", name, _pid.Task.Result.ToString(CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+            kill.WaitForExit();
+            Assert.True(kill.ExitCode == 0, $"kill -s {name} failed");
+        }
+
+        public Result WaitForExit()
+        {
+            if (!_process.WaitForExit(Timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Roadstack {_args} did not finish within {Timeout}.");
+            }
+            _process.WaitForExit();
+            Task.WaitAll(_outDone, _errDone);
+            lock (_gate) return new Result(_process.ExitCode, _out.ToString(), _err.ToString());
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone.
+            }
+            _process.Dispose();
+        }
+
+        private Task Pump(StreamReader reader, StringBuilder into, bool wrapped) => Task.Run(async () =>
+        {
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                if (wrapped && !_pid.Task.IsCompleted && line.StartsWith(PidMarker, StringComparison.Ordinal))
+                {
+                    _pid.TrySetResult(int.Parse(line[PidMarker.Length..], CultureInfo.InvariantCulture));
+                    continue;
+                }
+                lock (_gate)
+                {
+                    into.Append(line).Append('\n');
+                    _lines.Add(line);
+                    Monitor.PulseAll(_gate);
+                }
+            }
+            lock (_gate) Monitor.PulseAll(_gate);
+        });
     }
 
     private static string DotnetHost()

@@ -17,9 +17,16 @@ public static class DesktopApp
     public const float MaxFrameSeconds = 0.1f;
 
     /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
-    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null)
+    /// <param name="stop">A signal closes the window as its close button does, at the end of the frame; null ignores them.</param>
+    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null, StopSignals? stop = null)
     {
         clock ??= StartClock.StartNew();
+        // Before anything is opened or written: without a display raylib would crash in native code.
+        if (DisplayCheck.WhyNoWindow(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
         // The sprites are read from their cache (or painted) on other cores while the window opens.
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
@@ -54,7 +61,7 @@ public static class DesktopApp
         var world = session.World;
         if (!windowReady)
         {
-            session.Log.Error("The window could not be opened (is a display available? try --headless).");
+            session.Log.Error(DisplayCheck.Line(DisplayCheck.WindowFailed(Environment.GetEnvironmentVariable)));
             session.Shutdown();
             audio?.Dispose();
             ForgetAssets(spritesReady, fontsReady);
@@ -85,7 +92,7 @@ public static class DesktopApp
                 return pixels;
             }, () => fontsReady.GetAwaiter().GetResult());
             string? screenshotRequest = null;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && stop?.Requested != true)
             {
                 pacing.Apply(session.EffectiveTargetFrameRate, world.Time.VSync);
                 var renderWidth = Raylib.GetRenderWidth();
@@ -126,6 +133,7 @@ public static class DesktopApp
                 clock.FirstFrameShown();
                 if (last) break;
             }
+            if (stop?.Received is { } signal) session.Log.Info($"{signal} received: closing.");
             if (options.Report)
             {
                 var report = session.BuildReport("window");

@@ -17,6 +17,7 @@ public sealed class GameSession
 
     private readonly LaunchOptions _options;
     private readonly ISceneBuilder _builder;
+    private readonly DataFolderLock? _folderLock;
     private bool _shutDown;
 
     public GameSession(LaunchOptions options, ISceneBuilder builder)
@@ -27,7 +28,8 @@ public sealed class GameSession
         try
         {
             DataFolderPath = DataFolder.Locate(options.DataDir, Environment.GetEnvironmentVariable);
-            NotSavingReason = DataFolder.Prepare(DataFolderPath);
+            // Two copies on one folder would overwrite each other's progress: the first one keeps it, a second plays unsaved.
+            NotSavingReason = DataFolder.Claim(DataFolderPath, out _folderLock);
         }
         catch (InvalidOperationException e)
         {
@@ -131,5 +133,7 @@ public sealed class GameSession
         }
         Log.Info("Roadstack closed cleanly.");
         Log.Dispose();
+        // Last: every file of this run is written and closed before another copy may take the folder.
+        _folderLock?.Dispose();
     }
 }

@@ -9,28 +9,23 @@ namespace Roadstack.Desktop.Hosting;
 public static class HeadlessRunner
 {
     /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
-    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null)
+    /// <param name="stop">Ends the loop after the frame in which a signal arrived; null runs to the frame limit.</param>
+    public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null, StopSignals? stop = null)
     {
         clock ??= StartClock.StartNew();
         var session = new GameSession(options, builder);
         clock.Mark("session");
-        var stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true;
-            stop = true;
-        };
-        Console.CancelKeyPress += onCancel;
         try
         {
             session.Start();
             clock.Mark("scene");
             var frameTime = options.FixedFrameSeconds;
-            while (!stop && !session.FrameLimitReached)
+            while (stop?.Requested != true && !session.FrameLimitReached)
             {
                 session.Step(frameTime);
                 clock.FirstFrameShown();
             }
+            if (stop?.Received is { } signal) session.Log.Info($"{signal} received: closing.");
             if (options.Report)
             {
                 var report = session.BuildReport("headless");
@@ -40,7 +35,6 @@ public static class HeadlessRunner
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             session.Shutdown();
         }
         return 0;

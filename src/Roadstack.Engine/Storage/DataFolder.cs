@@ -84,6 +84,44 @@ public static class DataFolder
         return null;
     }
 
+    /// <summary>The reason a copy of the game gives when another running copy holds the data folder.</summary>
+    public const string InUseReason = "the data folder is in use by another copy of Roadstack";
+
+    /// <summary>
+    /// Claims <paramref name="path"/> for this process: takes its <see cref="DataFolderLock"/>, then checks as
+    /// <see cref="Prepare"/> does that the folder can be written. Never throws. A folder another copy holds is left
+    /// exactly as it was: the lock is asked for before anything is written there.
+    /// </summary>
+    /// <param name="path">The full path of the data folder.</param>
+    /// <param name="held">The lock, to keep until the last write is done; null whenever a reason is returned.</param>
+    /// <returns>Null when this process may write the folder, else one line saying why not.</returns>
+    public static string? Claim(string path, out DataFolderLock? held)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        held = null;
+        if (File.Exists(path) || !Directory.Exists(path))
+        {
+            // Nothing there yet, or in the way: no copy can hold it, and Prepare says what is wrong.
+            if (Prepare(path) is { } unusable) return unusable;
+        }
+
+        var taken = DataFolderLock.TryTake(path, out var heldElsewhere, out var problem);
+        if (heldElsewhere) return InUseReason;
+        if (Prepare(path) is { } reason)
+        {
+            taken?.Dispose();
+            return reason;
+        }
+
+        if (taken is null)
+        {
+            return "the lock file " + Path.Combine(path, DataFolderLock.FileName) + " cannot be opened (" + problem + ")";
+        }
+
+        held = taken;
+        return null;
+    }
+
     // .NET's messages name the scratch file and say little; the player needs the cause.
     private static string Why(Exception e) => e switch
     {
