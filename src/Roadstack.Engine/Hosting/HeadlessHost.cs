@@ -104,6 +104,18 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>
+    /// Steps frames, up to <paramref name="maxFrames"/>, until the active button named <paramref name="objectName"/>
+    /// would take a tap (a screen that has just opened may hold taps back for a moment), then taps it as
+    /// <see cref="Tap"/> does. Returns the frames waited.
+    /// </summary>
+    public int TapWhenReady(string objectName, int maxFrames = 600)
+    {
+        var waited = RunUntil(() => World.Ui.FindButton(objectName) is { CanTap: true }, maxFrames, $"button '{objectName}' taking taps");
+        Tap(objectName);
+        return waited;
+    }
+
     /// <summary>First active object named <paramref name="name"/>.</summary>
     public GameObject Find(string name) =>
         World.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");

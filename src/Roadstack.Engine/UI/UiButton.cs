@@ -39,14 +39,29 @@ public sealed class UiButton : Component
     }
 
     /// <summary>
-    /// What a tap does: runs the <see cref="OnClick"/> listeners, when the button is interactable, enabled and active.
-    /// Returns whether it did.
+    /// True when a tap now would run the listeners: the button is interactable, enabled and active, and no enabled
+    /// <see cref="IUiTapGate"/> on its object or an ancestor holds taps back.
+    /// </summary>
+    public bool CanTap => Interactable && !IsDestroyed && IsActiveAndEnabled && !HeldBack();
+
+    /// <summary>
+    /// What a tap does: runs the <see cref="OnClick"/> listeners when <see cref="CanTap"/> holds. Returns whether it did.
     /// </summary>
     public bool Tap()
     {
-        if (!Interactable || IsDestroyed || !IsActiveAndEnabled) return false;
+        if (!CanTap) return false;
         _onClick.Invoke(Owner?.WorldOrNull, this);
         return true;
+    }
+
+    private bool HeldBack()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<IUiTapGate>() is { } gate && (gate is not Component c || c.Enabled) && !gate.AcceptsTaps)
+                return true;
+        }
+        return false;
     }
 
     /// <inheritdoc />

@@ -32,6 +32,9 @@ public static class GameDataFile
     /// </summary>
     public const float MinSleepRivalReach = 20f;
 
+    /// <summary>Longest tap guard: beyond this a player's deliberate first tap on a screen is lost too.</summary>
+    public const float MaxTapGuardSeconds = 1f;
+
     public static DataInstaller Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -60,6 +63,10 @@ public static class GameDataFile
         if (data.minSpeed >= data.playerSpeed / 3f)
             throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");
         driving.RefuseUnknown();
+
+        var menus = root.Object("menus");
+        data.tapGuardSeconds = menus.Float("tapGuardSeconds", 0f, MaxTapGuardSeconds);
+        menus.RefuseUnknown();
 
         var sleep = root.Object("farBehind");
         data.sleepBehindPlayer = sleep.Float("behindPlayer", MinSleepBehindPlayer, 10000f);

@@ -33,6 +33,9 @@ public sealed class DataInstaller
     /// <summary>The coin amounts a chest in the chest room can hold; each chest draws one.</summary>
     public List<int> chestCoins = new();
 
+    /// <summary>Real seconds a screen between levels, the shop or the pause panel ignores taps after it opens.</summary>
+    public float tapGuardSeconds = 0.3f;
+
     /// <summary>
     /// How far behind the player's car, in units along the road, road pieces, scenery, pickups and traffic go to
     /// sleep: well behind the camera, so nothing in view ever sleeps.

@@ -9,7 +9,7 @@ using Roadstack.Game.UI;
 namespace Roadstack.Game.Race;
 
 /// <summary>
-/// The player's side of the finish: the place is fixed at the line, every platform passed on the way lights up
+/// The player's side of the finish: the place is fixed at the line by a fresh count, every platform passed on the way lights up
 /// with fireworks, and on landing the stand rises with the cars of the player's level and shows the coins earned;
 /// 2.5 s later the road is hidden and the end-of-level menu opens.
 /// </summary>
@@ -61,7 +61,10 @@ public sealed class FinishLogicPlayerCar : Component
         if (player is not null && GameObject.IsAlive(player.Bumper?.GameObject)) player.Bumper!.GameObject.SetActive(false);
         mergeSystem.ResetBoost();
         World.Render.MainCamera?.GetComponent<CameraFollow>()?.OnFinish();
-        currentPlace = LevelPlaceController.CurrentPlaces.TryGetValue(GameObject, out var place) ? place : RankNow();
+        // Counted again at the line: the last round may be half a second old, and a rival that passed the car in that
+        // time is ahead at the line. From here on the place shown is this one.
+        currentPlace = Math.Max(0, LevelPlaceController.RankNow(GameObject));
+        LevelPlaceController.Notify();
     }
 
     /// <summary>The player's car has landed; <paramref name="carsOnLevel"/> are the crossed cars of its level.</summary>
@@ -109,13 +112,6 @@ public sealed class FinishLogicPlayerCar : Component
         if (controller is null || !ReferenceEquals(controller, landedIn)) return;
         controller.roads.GameObject.SetActive(false);
         MainUI.Instance?.EndGame(new EndGameStatus(place), coins);
-    }
-
-    // No standings yet (the line crossed within the first recompute): rank the field now.
-    private int RankNow()
-    {
-        LevelPlaceController.CalculateCurrentPlaces();
-        return LevelPlaceController.CurrentPlaces.TryGetValue(GameObject, out var place) ? place : 0;
     }
 
     private static FinishPlatform? Platform() => GameController.Live?.roads.RewardsPlatform.GetComponent<FinishPlatform>();

@@ -83,6 +83,25 @@ public sealed class LevelPlaceController : Component
     /// <summary>Ranks the racers by z, largest first, ties in registration order, and notifies the subscribers.</summary>
     public static void CalculateCurrentPlaces()
     {
+        Rank();
+        NotifySubscribers();
+    }
+
+    /// <summary>
+    /// Ranks the racers as a recompute does, without telling the subscribers, and returns the place of
+    /// <paramref name="racer"/>, or -1 when it is not a racer. For a place that must be true at this very moment.
+    /// </summary>
+    public static int RankNow(GameObject racer)
+    {
+        Rank();
+        return objectsToPlace.TryGetValue(racer, out var place) ? place : -1;
+    }
+
+    /// <summary>Hands the map as it stands to every subscriber now, as a recompute does after ranking.</summary>
+    public static void Notify() => NotifySubscribers();
+
+    private static void Rank()
+    {
         for (var i = withControllers.Count - 1; i >= 0; i--)
         {
             if (!GameObject.IsAlive(withControllers[i])) withControllers.RemoveAt(i);
@@ -109,8 +128,6 @@ public sealed class LevelPlaceController : Component
         }
         for (var i = 0; i < _sorted.Count; i++) objectsToPlace[_sorted[i]] = i;
         _sorted.Clear();
-
-        NotifySubscribers();
     }
 
     protected override void Start()

@@ -8,7 +8,7 @@ namespace Roadstack.Game.Race;
 
 /// <summary>
 /// The player's place on the in-game panel, a number and its ending ("3" and "RD"), refreshed with the standings.
-/// Blank on the first level and on bonus levels, which are not races.
+/// Blank on the first level and on bonus levels, which are not races. From the finish line on it shows the result.
 /// </summary>
 public sealed class PlayerPlaceText : Component
 {
@@ -16,6 +16,7 @@ public sealed class PlayerPlaceText : Component
     public UiText? endingText;
 
     private Action<IReadOnlyDictionary<GameObject, int>>? _onPlaces;
+    private FinishLogicPlayerCar? _finish;
     private int _shownPlace = int.MinValue;
 
     protected override void Start()
@@ -40,8 +41,12 @@ public sealed class PlayerPlaceText : Component
         // World fails once this widget is gone, and the standings then drop the subscription.
         var world = World;
         if (Player.Live is not { } player || !ReferenceEquals(player.World, world)) return;
-        if (!places.TryGetValue(player.GameObject, out var place)) return;
-        var shown = Utils.DisplayedPlace(place, places.Count);
+        // Across the line the place is the result, fixed there: cars still racing or flying past change nothing.
+        _finish ??= player.GetComponent<FinishLogicPlayerCar>();
+        int shown;
+        if (_finish is { onStated: true, currentPlace: >= 0 } finish) shown = finish.currentPlace + 1;
+        else if (places.TryGetValue(player.GameObject, out var place)) shown = Utils.DisplayedPlace(place, places.Count);
+        else return;
         if (shown == _shownPlace) return;
         _shownPlace = shown;
         SetLabels(NumberTexts.Of(shown), Utils.DisplayedPlaceEnd(shown));

@@ -7,7 +7,8 @@ namespace Roadstack.Game.UI;
 /// <summary>
 /// A scripted player for unattended runs: taps start on the start menu, and on the end-of-level menu waits for the
 /// payout to land and taps continue; it goes on from the hidden-hat screen, opens the chests of the chest room one by
-/// one and leaves it, and confirms a hat won. An interstitial that covers the screen is closed as soon as it allows.
+/// one and leaves it, and confirms a hat won. A screen that has just opened ignores taps for a moment; each tap here
+/// comes later than that, or is made again on a later frame while the screen still asks for it. An interstitial that covers the screen is closed as soon as it allows.
 /// By default every advert offer is declined; with <see cref="takeAdverts"/> it takes the free upgrades, the ×5 coins,
 /// a full hidden hat and the chest room's keys, and sits through each video until it has paid. It taps through the
 /// same routing a player's tap takes.
@@ -87,6 +88,12 @@ public sealed class AutoPlayer : Component
         _hatShown += World.Time.DeltaTime;
         if (_hatShown < hiddenHatSeconds) return;
         var ui = World.Ui;
+        // Declining a full hat asks once more; the answer stays declined.
+        if (ui.FindButton(HiddenHatMenu.LoseName) is { } lose)
+        {
+            lose.Tap();
+            return;
+        }
         if (ui.FindButton("HiddenHatAdsButton") is { } watch)
         {
             if (takeAdverts && !_askedHat)

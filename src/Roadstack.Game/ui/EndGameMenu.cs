@@ -36,8 +36,13 @@ public sealed class EndGameMenu : UIMenu
     public UiText? tapeText;
     public UiText? moneyText;
     public UiText? placeText;
+
+    /// <summary>The ×5 button; it leaves the menu once its reward has been paid.</summary>
+    public GameObject? x5Button;
     public bool isFail;
     public int countAdd;
+
+    private bool _x5Paid;
 
     private Action<long>? _payout;
     private bool _payoutPending;
@@ -80,15 +85,22 @@ public sealed class EndGameMenu : UIMenu
     /// <summary>The ×5 button: asks for the rewarded advert; its reward arrives through <see cref="OnWatchedAdsMoney"/>.</summary>
     public void WatchAdsMoney()
     {
+        if (_x5Paid) return;
         if (AdsManager.In(World)?.Rewarded is not { } rewarded) return;
         rewarded.Show(X5Placement);
         // Set even when no advert could show; the next request clears it.
         rewarded.moneyX = true;
     }
 
-    /// <summary>The advert's reward: four more payouts' worth of coins, so the player gets five times the level's coins.</summary>
+    /// <summary>
+    /// The advert's reward: four more payouts' worth of coins, so the player gets five times the level's coins. Paid
+    /// once a level, as the button promises; the button goes with it.
+    /// </summary>
     public void OnWatchedAdsMoney()
     {
+        if (_x5Paid) return;
+        _x5Paid = true;
+        x5Button?.SetActive(false);
         SendCoins(4 * countAdd);
         if (moneyText is not null) moneyText.Text = Number(5 * countAdd);
     }

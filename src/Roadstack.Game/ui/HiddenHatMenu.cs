@@ -25,12 +25,20 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
     /// <summary>A hat's menu placement is in shop units; this screen takes it at 1/600.</summary>
     public const float PlacementDivisor = 600f;
 
+    /// <summary>Names of the question asked before a full hat is declined, and of its two answers.</summary>
+    public const string ConfirmName = "HiddenHatConfirm";
+    public const string KeepName = "HiddenHatKeepButton";
+    public const string LoseName = "HiddenHatLoseButton";
+
     /// <summary>Parent of the hat: the model view the hat is framed in.</summary>
     public Transform? hatPosition;
     public UiText? percentText;
     public GameObject? watchAdsButton;
     public GameObject? noWatchAdsButton;
     public GameObject? continueButton;
+
+    /// <summary>Asks once more before a full hat is declined; hidden at first.</summary>
+    public GameObject? declineConfirm;
 
     /// <summary>The cover over the hat; it hangs from the top of the view's rectangle and rests on the hat's lowest line.</summary>
     public RectTransform? progressImage;
@@ -40,6 +48,7 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
 
     private readonly List<(ModelRenderer Renderer, System.Numerics.Matrix4x4 Relative)> _parts = new(8);
     private bool _taken;
+    private bool _full;
 
     /// <summary>The hat instance on show, once set up.</summary>
     public GameObject? ShownHat { get; private set; }
@@ -79,6 +88,7 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
         }
 
         var full = progress >= HatsManager.FullProgress;
+        _full = full;
         watchAdsButton?.SetActive(full);
         noWatchAdsButton?.SetActive(full);
         continueButton?.SetActive(!full);
@@ -118,8 +128,24 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
         rewarded.hiddenHat = true;
     }
 
-    /// <summary>The decline button: the hat stays behind and the way goes on.</summary>
-    public void NoWatchAds() => NextLevel();
+    /// <summary>
+    /// The decline button. A full hat took ten levels to earn: the screen asks once more before it is left behind.
+    /// </summary>
+    public void NoWatchAds()
+    {
+        if (_full && declineConfirm is { ActiveSelf: false } confirm)
+        {
+            confirm.SetActive(true);
+            return;
+        }
+        NextLevel();
+    }
+
+    /// <summary>The question's keep answer: back to the offer.</summary>
+    public void KeepHat() => declineConfirm?.SetActive(false);
+
+    /// <summary>The question's lose answer: the hat stays behind and the way goes on.</summary>
+    public void LoseHat() => NextLevel();
 
     /// <summary>On to the chest room with three keys or more, otherwise to the next level.</summary>
     public void NextLevel()

@@ -49,6 +49,7 @@ public static class UiSetup
         main.menus.Add(CreateHatUnlockedMenu(world, canvas));
         CreatePauseAndSettings(world, canvas, main, start);
         main.currentPanel = start;
+        GuardTaps(main, scene.Content.Data.tapGuardSeconds);
 
         var fps = UiBuild.Element(world, "FpsText", canvas, new Vec2(0f, 0f), new Vec2(90f, 50f), new Vec2(160f, 60f));
         main.fpsText = UiBuild.Label(fps, "", 30f, new Rgba(1f, 1f, 1f, 0.7f), bold: false, UiTextAlignment.MiddleLeft);
@@ -56,6 +57,19 @@ public static class UiSetup
         // Last, so the coin counter and the flying coins draw over every panel.
         HudSetup.Create(scene, canvas, gameplay.Transform, start.Transform);
         SavingOffNotice.Create(world, start.Transform);
+    }
+
+    // The screens that open over a tap meant for the screen before: between levels, the shop and the pause panel. The
+    // start menu and the race are left alone, so nothing a seed plays waits on a guard.
+    private static void GuardTaps(MainUI main, float seconds)
+    {
+        foreach (var menu in main.menus)
+        {
+            if (menu is EndGameMenu or HiddenHatMenu or BoxMenu or ShopMenu or HatUnlockedMenu or PauseMenu)
+                TapGuard.AddTo(menu.GameObject, seconds);
+            // The question before a full hidden hat is lost comes up under the finger that declined; it waits too.
+            if (menu is HiddenHatMenu { declineConfirm: { } confirm }) TapGuard.AddTo(confirm, seconds);
+        }
     }
 
     private static StartGameMenu CreateStartMenu(GameWorld world, Transform canvas)
@@ -192,6 +206,7 @@ public static class UiSetup
 
         var x5 = UiBuild.AdvertButton(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
             "  ×5 COINS", 80f, menu.WatchAdsMoney);
+        menu.x5Button = x5.GameObject;
         UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             UiPalette.Go, "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
@@ -200,7 +215,8 @@ public static class UiSetup
     }
 
     // The secret hat in a frame under its cover, how full it is, and the way on: one button below full, the advert
-    // and a decline at full.
+    // and a decline at full. The decline sits above the spot where the end-of-level menu's CONTINUE was, so a second
+    // tap meant for that never reaches it, and it asks once more before the hat is lost.
     private static HiddenHatMenu CreateHiddenHatMenu(GameWorld world, Transform canvas)
     {
         var panel = UiBuild.Stretched(world, "HiddenHatMenu", canvas);
@@ -211,7 +227,7 @@ public static class UiSetup
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
         UiBuild.Label(title, "SECRET HAT", 120f, UiPalette.Gold);
 
-        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -250f), new Vec2(600f, 600f));
+        var frame = UiBuild.Element(world, "HiddenHatFrame", root, Centre, new Vec2(0f, -340f), new Vec2(600f, 600f));
         UiBuild.Image(frame, new Rgba(0.55f, 0.45f, 1f, 0.22f), "rounded").RaycastTarget = false;
         var view = UiBuild.Stretched(world, "HiddenHatView", frame.Transform);
         view.AddComponent<UiModelView>().Fill = 0.8f;
@@ -225,24 +241,44 @@ public static class UiSetup
         UiBuild.Image(cover, new Rgba(0.16f, 0.12f, 0.32f)).RaycastTarget = false;
         menu.progressImage = coverRect;
 
-        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 150f), new Vec2(700f, 170f));
+        var percent = UiBuild.Element(world, "PercentText", root, Centre, new Vec2(0f, 45f), new Vec2(700f, 150f));
         menu.percentText = UiBuild.Label(percent, "0%", 140f, UiPalette.Gold);
-        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 250f), new Vec2(1000f, 70f));
+        var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 160f), new Vec2(1000f, 70f));
         UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
 
-        var watch = UiBuild.AdvertButton(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+        var watch = UiBuild.AdvertButton(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -600f), new Vec2(620f, 180f),
             "  GET IT", 84f, menu.WatchAds);
         menu.watchAdsButton = watch.GameObject;
-        menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -230f),
-            new Vec2(520f, 140f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 64f, menu.NoWatchAds).GameObject;
+        menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -420f),
+            new Vec2(460f, 120f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 58f, menu.NoWatchAds).GameObject;
         menu.continueButton = UiBuild.Button(world, "HiddenHatContinueButton", root, Bottom, new Vec2(0f, -300f),
             new Vec2(620f, 170f), UiPalette.Go, "CONTINUE", 84f, menu.NextLevel).GameObject;
         menu.watchAdsButton.SetActive(false);
         menu.noWatchAdsButton.SetActive(false);
         menu.continueButton.SetActive(false);
+        menu.declineConfirm = CreateDeclineConfirm(world, root, menu);
 
         panel.SetActive(false);
         return menu;
+    }
+
+    // Over the whole screen, so nothing below takes a tap while it asks; keeping the hat is the big button.
+    private static GameObject CreateDeclineConfirm(GameWorld world, Transform root, HiddenHatMenu menu)
+    {
+        var confirm = UiBuild.Stretched(world, HiddenHatMenu.ConfirmName, root);
+        UiBuild.Image(confirm, new Rgba(0.03f, 0.03f, 0.08f, 0.78f));
+        var plate = UiBuild.Element(world, "Plate", confirm.Transform, Centre, new Vec2(0f, -20f), new Vec2(940f, 720f));
+        UiBuild.Image(plate, new Rgba(0.16f, 0.12f, 0.32f), "rounded").RaycastTarget = false;
+        var question = UiBuild.Element(world, "Question", confirm.Transform, Centre, new Vec2(0f, -270f), new Vec2(900f, 130f));
+        UiBuild.Label(question, "LOSE THIS HAT?", 96f, UiPalette.Gold);
+        var why = UiBuild.Element(world, "Why", confirm.Transform, Centre, new Vec2(0f, -160f), new Vec2(880f, 80f));
+        UiBuild.Label(why, "Ten levels to fill it, gone for good", 46f, Rgba.White, bold: false);
+        UiBuild.Button(world, HiddenHatMenu.KeepName, confirm.Transform, Centre, new Vec2(0f, 0f), new Vec2(620f, 170f),
+            UiPalette.Go, "KEEP IT", 84f, menu.KeepHat);
+        UiBuild.Button(world, HiddenHatMenu.LoseName, confirm.Transform, Centre, new Vec2(0f, 200f), new Vec2(460f, 120f),
+            new Rgba(0.42f, 0.45f, 0.55f), "LOSE IT", 58f, menu.LoseHat);
+        confirm.SetActive(false);
+        return confirm;
     }
 
     private static HatUnlockedMenu CreateHatUnlockedMenu(GameWorld world, Transform canvas)

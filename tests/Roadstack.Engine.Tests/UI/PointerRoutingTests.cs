@@ -31,6 +31,10 @@ public class PointerRoutingTests
     [InlineData("front button disabled", "none")]
     [InlineData("front not interactable", "none")]
     [InlineData("front moved below", "back")]
+    [InlineData("taps held back above", "none")]
+    [InlineData("taps held back on front", "none")]
+    [InlineData("holding gate disabled", "front")]
+    [InlineData("gate open", "front")]
     public void A_tap_where_siblings_overlap_goes_to_the_topmost_one_that_takes_it(string change, string tapped)
     {
         var scene = new Overlap();
@@ -43,11 +47,22 @@ public class PointerRoutingTests
             case "front button disabled": front.Enabled = false; break; // a plain image now, still on top
             case "front not interactable": front.Interactable = false; break;
             case "front moved below": front.Transform.SetAsFirstSibling(); break;
+            // A held-back button still hides what lies beneath it.
+            case "taps held back above": front.Transform.Parent!.GameObject.AddComponent<Gate>(); break;
+            case "taps held back on front": front.GameObject.AddComponent<Gate>(); break;
+            case "holding gate disabled": front.Transform.Parent!.GameObject.AddComponent<Gate>().Enabled = false; break;
+            case "gate open": front.Transform.Parent!.GameObject.AddComponent<Gate>().Open = true; break;
         }
 
         scene.World.TapAt(200f, 200f); // canvas (400, 400): inside both
 
         Assert.Equal(tapped == "none" ? Array.Empty<string>() : new[] { tapped }, scene.Taps);
+    }
+
+    private sealed class Gate : Component, IUiTapGate
+    {
+        public bool Open;
+        public bool AcceptsTaps => Open;
     }
 
     [Fact]

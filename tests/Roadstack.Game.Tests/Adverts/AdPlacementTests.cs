@@ -192,7 +192,7 @@ public class AdPlacementTests
         sdk.RaiseInitialized();
         var wallet = GameController.Live!.coinsManager;
         MainUI.Instance!.EndGame(new EndGameStatus(0), 30);
-        host.Tap("X5Button");
+        host.TapWhenReady("X5Button");
 
         Assert.Equal(("rewarded", "get_x5_coins", "not_available", "video_ads_available", true), AdReports(host)[^1]);
         Assert.True(Ads(host).Rewarded.moneyX);

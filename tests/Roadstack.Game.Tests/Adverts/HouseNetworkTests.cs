@@ -110,7 +110,7 @@ public class HouseNetworkTests
         MainUI.Instance!.EndGame(new EndGameStatus(0), 45);
         host.RunUntil(() => wallet.CoinsCount.Value == 45, 600, "the payout");
 
-        host.Tap("X5Button");
+        host.TapWhenReady("X5Button");
         Assert.True(CardShown(host));
         RunSeconds(host, 5.05f);
         // The coins fly once the card is closed and time runs again.
@@ -121,6 +121,20 @@ public class HouseNetworkTests
         Assert.Equal(new Dictionary<string, int> { [Rewarded.X5Coins] = 1 }, Ads(host).Rewarded.RewardsPaid);
         host.RunFrames(240);
         Assert.Equal(225, wallet.CoinsCount.Value);
+
+        // Paid, the offer is gone from the menu; a second video asked for it anyway pays nothing.
+        Assert.Null(host.World.Ui.FindButton("X5Button"));
+        Assert.NotNull(host.World.Ui.FindButton("ContinueButton"));
+        RunUntilLoaded(host);
+        var rewarded = Ads(host).Rewarded;
+        rewarded.Show(Rewarded.X5Coins);
+        rewarded.moneyX = true;
+        Assert.True(CardShown(host));
+        RunSeconds(host, 5.05f);
+        host.Tap(HouseAdNetwork.CloseButtonName);
+        host.RunFrames(240);
+        Assert.Equal(225, wallet.CoinsCount.Value);
+        Assert.Equal("225", host.LabelText("MoneyText"));
     }
 
     [Theory]

@@ -223,7 +223,7 @@ public class ChestRoomTests
         Assert.False(Shown(room.buttonNext));
         var screen = MainUI.GetPanel<HatUnlockedMenu>()!;
         Assert.Equal(expectedLevel, screen.status!.newLevel);
-        host.Tap("OkButton");
+        host.TapWhenReady("OkButton");
         host.RunFrames(2);
         Assert.Equal(expectedLevel, store.GetInt("CurrentLevel"));
         Assert.Equal(room.hatToAdd, store.GetInt("CurrentHat"));

@@ -45,6 +45,7 @@ public class DesignerDataTests
           "driving": { "speed": 22, "minSpeed": 1 },
           "farBehind": { "behindPlayer": 60, "rivalReach": 30, "wakeMargin": 10 },
           "chestCoins": [10, 20],
+          "menus": { "tapGuardSeconds": 0.3 },
           "nicknames": ["a","b","c","d","e","f","g","h","i","j"],
           "colorLevelPatterns": [ {
             "name": "X", "treeTop": "#000000", "treeBot": "#000000", "mountain": "#000000", "ground": "#000000",
@@ -76,6 +77,8 @@ public class DesignerDataTests
     [InlineData("{ \"at\": 0, \"color\": \"#000000\" }, ", "", "colorLevelPatterns[0].gradient", "at least 2")]
     [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": [10, 0]", "chestCoins[1]", "at least 1")]
     [InlineData("\"chestCoins\": [10, 20]", "\"chestCoins\": []", "chestCoins", "at least 1 entry")]
+    [InlineData("\"tapGuardSeconds\": 0.3", "\"tapGuardSeconds\": 2", "menus.tapGuardSeconds", "between 0 and 1")]
+    [InlineData("\"tapGuardSeconds\": 0.3", "\"tapGuardSeconds\": -0.1", "menus.tapGuardSeconds", "between 0 and 1")]
     [InlineData("\"behindPlayer\": 60", "\"behindPlayer\": 30", "farBehind.behindPlayer", "between 45")]
     [InlineData("\"wakeMargin\": 10", "\"wakeMargin\": 25", "farBehind.wakeMargin", "must leave at least 10")]
     public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)

@@ -71,16 +71,21 @@ public class EndGameMenuTests
     }
 
     [Fact]
-    public void Each_advert_reward_pays_four_more_payouts_and_shows_five_times_the_coins()
+    public void The_advert_reward_pays_four_more_payouts_once_and_the_x5_button_leaves_the_menu()
     {
         var host = Open(new MemorySettingsStore());
         var menu = Finish(host, 0, 45);
         var before = Wallet;
+        Assert.NotNull(host.World.Ui.FindButton("X5Button"));
         menu.OnWatchedAdsMoney();
         Assert.Equal("225", host.LabelText("MoneyText"));
+        Assert.Null(host.World.Ui.FindButton("X5Button"));
         host.RunUntil(() => Wallet == before + 225, 600, "both payouts landing");
+
+        // A late or second reward for the same menu pays nothing more: the level gives at most five times its coins.
         menu.OnWatchedAdsMoney();
-        host.RunUntil(() => Wallet == before + 405, 600, "the second reward landing");
+        host.RunFrames(240);
+        Assert.Equal(before + 225, Wallet);
         Assert.Equal("225", host.LabelText("MoneyText"));
     }
 

@@ -37,7 +37,7 @@ public class LevelRoutingTests
         Finish(host, place, 15);
         var loads = host.World.SceneLoadCount;
 
-        host.Tap("ContinueButton");
+        host.TapWhenReady("ContinueButton");
         host.RunFrames(1);
 
         if (next is "hidden" or "chests")
@@ -63,7 +63,7 @@ public class LevelRoutingTests
         var store = new MemorySettingsStore();
         var host = Open(store);
         Finish(host, 0, 30);
-        host.Tap("ContinueButton");
+        host.TapWhenReady("ContinueButton");
         host.RunFrames(200);
         Assert.Equal(30, store.GetInt("CoinsCount"));
     }

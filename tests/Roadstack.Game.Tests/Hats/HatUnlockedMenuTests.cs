@@ -35,7 +35,7 @@ public class HatUnlockedMenuTests
         Assert.NotEmpty(parts);
         Assert.True(bounds.Size.X > 0f);
 
-        host.Tap("OkButton");
+        host.TapWhenReady("OkButton");
         host.RunFrames(1);
         Assert.False(menu.IsOpen);
         Assert.True(start.IsOpen);
@@ -52,7 +52,7 @@ public class HatUnlockedMenuTests
         host.RunFrames(2);
         MainUI.Instance!.UnlockedHat(new HatUnlockStatus(HatTemplates.All[3], 5));
         var before = GameController.Live;
-        host.Tap("OkButton");
+        host.TapWhenReady("OkButton");
         host.RunFrames(2);
         Assert.Equal(5, store.GetInt("CurrentLevel", 0));
         Assert.NotSame(before, GameController.Live);

@@ -76,6 +76,7 @@ public class HiddenHatMenuTests
         var loads = host.World.SceneLoadCount;
 
         host.Tap("HiddenHatNoAdsButton");
+        host.TapWhenReady(HiddenHatMenu.LoseName);
         host.RunFrames(1);
 
         if (chests)
@@ -96,6 +97,38 @@ public class HiddenHatMenuTests
         Assert.Equal(-1, store.GetInt("CurrentHat", -1));
         Assert.Equal(Sombrero, store.GetInt("HiddenHat", -1));
         Assert.Equal(keys, store.GetInt("KeysCount", 0));
+    }
+
+    [Fact]
+    public void Declining_a_full_hat_asks_once_more_and_keeping_it_goes_back_to_the_offer()
+    {
+        var (host, store, menu) = AfterWin(Sombrero, 10, keys: 0);
+        var loads = host.World.SceneLoadCount;
+
+        host.Tap("HiddenHatNoAdsButton");
+        host.RunFrames(1);
+        Assert.NotNull(host.World.Find(HiddenHatMenu.ConfirmName));
+        // The question stands over the offer: the decline and the advert under it take no tap.
+        Assert.Null(host.World.Ui.Raycast(Centre(host, "HiddenHatNoAdsButton"))?.GetComponent<UiButton>());
+        // The same finger tapping again at once, or a tap on the question's answer before it has been seen, is ignored.
+        host.Tap(HiddenHatMenu.LoseName);
+        host.RunFrames(1);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(loads, host.World.SceneLoadCount);
+
+        host.TapWhenReady(HiddenHatMenu.KeepName);
+        Assert.Null(host.World.Find(HiddenHatMenu.ConfirmName));
+        Assert.NotNull(host.World.Ui.FindButton("HiddenHatAdsButton"));
+        Assert.Equal(Sombrero, store.GetInt("HiddenHat", -1));
+        Assert.Equal(10, store.GetInt("HiddenHatProgress", -1));
+        Assert.Equal(loads, host.World.SceneLoadCount);
+
+        host.Tap("HiddenHatNoAdsButton");
+        host.TapWhenReady(HiddenHatMenu.LoseName);
+        host.RunFrames(1);
+        Assert.Equal(loads + 1, host.World.SceneLoadCount);
+        Assert.Equal(4, store.GetInt("CurrentLevel"));
+        Assert.Equal("", store.GetString("AvailableHats", ""));
     }
 
     [Fact]
@@ -143,7 +176,7 @@ public class HiddenHatMenuTests
         Assert.Equal(next, store.GetInt("HiddenHat", -1));
 
         var loads = host.World.SceneLoadCount;
-        host.Tap("OkButton");
+        host.TapWhenReady("OkButton");
         host.RunFrames(2);
         Assert.Equal(loads + 1, host.World.SceneLoadCount);
         Assert.Equal(4, store.GetInt("CurrentLevel"));
@@ -158,7 +191,7 @@ public class HiddenHatMenuTests
         }
         var room = ChestRoom(host);
         Finish(host, 1, 15);
-        host.Tap("ContinueButton");
+        host.TapWhenReady("ContinueButton");
         host.RunFrames(1);
         Assert.True(room.IsOpen);
     }
@@ -178,8 +211,15 @@ public class HiddenHatMenuTests
         Assert.Equal("", store.GetString("AvailableHats", ""));
 
         host.Tap("HiddenHatNoAdsButton");
+        host.TapWhenReady(HiddenHatMenu.LoseName);
         host.RunFrames(1);
         Assert.Equal(4, store.GetInt("CurrentLevel"));
+    }
+
+    private static Vec2 Centre(HeadlessHost host, string name)
+    {
+        var rect = UiLayout.GetScreenRect(host.Find(name), out _);
+        return new Vec2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
     }
 
     // Level 3 won with the given hidden hat, progress and keys; the hidden-hat screen is up and set up.
@@ -195,11 +235,12 @@ public class HiddenHatMenuTests
         var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
         host.RunFrames(1);
         Finish(host, 0, 15);
-        host.Tap("ContinueButton");
+        host.TapWhenReady("ContinueButton");
         host.RunFrames(1);
         var menu = MainUI.GetPanel<HiddenHatMenu>()!;
         Assert.True(menu.IsOpen);
         Assert.Same(menu, MainUI.Instance!.currentPanel);
+        GameHosts.WaitForTaps(host);
         return (host, store, menu);
     }
 }

@@ -202,7 +202,7 @@ public sealed class PauseTests
         host.Tap("StartButton");
         host.RunFrames(400);
         Press(host, GameKey.Escape);
-        host.Tap("PauseSettingsButton");
+        host.TapWhenReady("PauseSettingsButton");
         Assert.True(settings.IsOpen);
         Press(host, GameKey.Escape);
         Assert.False(settings.IsOpen);
@@ -224,7 +224,7 @@ public sealed class PauseTests
         var level = GameController.Live!.levelManager.CurrentLevel.Value;
         var loads = host.World.SceneLoadCount;
         Press(host, GameKey.Escape);
-        host.Tap("RestartButton");
+        host.TapWhenReady("RestartButton");
         host.RunFrames(2);
         Assert.Equal(loads + 1, host.World.SceneLoadCount);
         Assert.False(host.World.Time.Paused);

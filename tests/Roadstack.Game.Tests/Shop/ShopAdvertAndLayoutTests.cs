@@ -20,7 +20,7 @@ public class ShopAdvertAndLayoutTests
         host.Tap("ShopButton");
         Assert.False(BuyPossible(host));
 
-        host.Tap("ShopCoinsButton");
+        host.TapWhenReady("ShopCoinsButton");
         var rewarded = Ads(host).Rewarded;
         Assert.Equal(Rewarded.ShopCoins, rewarded.placement);
         Assert.True(rewarded.shopAddMoney);
@@ -55,7 +55,7 @@ public class ShopAdvertAndLayoutTests
         host.ScreenSize = new Vec2(width, height);
         host.RunFrames(1);
         host.Tap("ShopButton");
-        host.Tap("ShopRightButton");
+        host.TapWhenReady("ShopRightButton");
         var bannerTop = ScreenRect(host.Find(HouseAdNetwork.BannerName)).Top;
 
         var shop = host.Find(ShopMenuSetup.PanelName);

@@ -29,6 +29,7 @@ internal static class ShopHost
             log: new DebugLog(quiet: true, capacity: 4096));
         host.RunFrames(2);
         host.Tap("ShopButton");
+        GameHosts.WaitForTaps(host);
         return host;
     }
 

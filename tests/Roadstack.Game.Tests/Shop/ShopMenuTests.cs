@@ -70,6 +70,7 @@ public class ShopMenuTests
         Assert.Same(MainUI.GetPanel<StartGameMenu>(), ui.currentPanel);
         host.Tap("ShopButton");
         Assert.Same(Menu, ui.currentPanel);
+        GameHosts.WaitForTaps(host);
         Assert.Equal(1, Menu.currentPage.Value);
         Assert.Equal(3, dots.ChildCount);
         host.Tap("ShopLeftButton");
@@ -138,7 +139,7 @@ public class ShopMenuTests
         Assert.False(BuyPossible(host));
         Assert.Equal("PurpleHat(Clone)", PlayerHat()!.Name);
 
-        host.Tap("OkButton");
+        host.TapWhenReady("OkButton");
         Assert.Same(Menu, MainUI.Instance!.currentPanel);
     }
 
