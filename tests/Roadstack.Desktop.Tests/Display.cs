@@ -107,7 +107,8 @@ public static class Display
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
             var line = process.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(60)) || string.IsNullOrWhiteSpace(line.Result))
+            // A loaded machine can take a while to start the server; the wait only guards against one that never answers.
+            if (!line.Wait(TimeSpan.FromMinutes(5)) || string.IsNullOrWhiteSpace(line.Result))
             {
                 process.Kill();
                 process.Dispose();

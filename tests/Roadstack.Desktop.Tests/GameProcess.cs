@@ -8,8 +8,11 @@ namespace Roadstack.Desktop.Tests;
 /// <summary>Runs the built game (Roadstack.dll) as a child process and collects what it printed.</summary>
 public static class GameProcess
 {
-    /// <summary>Long enough for a slow CI machine; only there to kill a child that hangs.</summary>
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+    /// <summary>
+    /// Only there to kill a child that hangs, so far past any run's length: a window run of a few thousand frames on a
+    /// software rasteriser took over three minutes on a machine loaded nine times over.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(15);
 
     public static string DllPath { get; } = FindDll();
 

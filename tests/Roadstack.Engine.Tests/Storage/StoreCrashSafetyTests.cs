@@ -23,7 +23,7 @@ public sealed class StoreCrashSafetyTests(ITestOutputHelper output) : IDisposabl
     private const int DefaultSeed = 20250102;
 
     // Only guards against a child that never starts; no assertion depends on it.
-    private static readonly TimeSpan StartupLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StartupLimit = TimeSpan.FromMinutes(5);
 
     private readonly TempFolder _folder = new();
 
