@@ -43,7 +43,7 @@ public sealed class GameSession
             Log.AttachFile(Path.Combine(DataFolderPath, DebugLog.DefaultFileName));
             // Written behind the game: a save never holds up a frame.
             Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
-            // Opened while the first scene is built; nothing is sent before the first frame ends.
+            // Opened, and written, on a thread of its own: a locked or slow database never holds up a frame.
             Analytics = SqliteAnalyticsStore.OpenBeside(DataFolderPath, RunId, Log);
         }
         else
@@ -96,8 +96,6 @@ public sealed class GameSession
     {
         World.Step(deltaSeconds);
         Frames++;
-        // By the end of the first frame the database is open and what its opening had to say is in the log.
-        if (Frames == 1) Analytics.FinishOpening();
     }
 
     /// <summary>The <c>--report</c> line's content: the shell's fields, then whatever the scene builder adds.</summary>
@@ -112,6 +110,7 @@ public sealed class GameSession
         report.Set("dataDir", DataFolderPath);
         // What is still buffered is committed first, so the count is what this run left in the database.
         Analytics.SendBufferNow();
+        Analytics.WaitForWrites();
         report.Set("analyticsEvents", Analytics.RowsWritten);
         if (_builder is IRunReportContributor contributor) contributor.Contribute(World, report);
         return report;

@@ -32,17 +32,28 @@ public sealed class DebugLog : IDisposable
     public const int DefaultCapacity = 256;
 
     /// <summary>
-    /// An existing log file larger than this is moved to <c>&lt;path&gt;.old</c> when attached, so a log
-    /// appended to across many sessions does not grow without bound.
+    /// A log file larger than this is moved to <c>&lt;path&gt;.old</c> (replacing the one before), when attached and
+    /// again whenever it grows past it during a session, so the log never takes more than about twice this.
     /// </summary>
     public const long RollOverBytes = 1024 * 1024;
+
+    // How often the free space under the file is looked at: every so many bytes written, or lines held back.
+    private const long SpaceCheckBytes = 8 * 1024;
+    private const int SpaceCheckLines = 16;
 
     private readonly object _gate = new();
     private readonly LogEntry[] _ring;
     private int _ringStart;
     private int _ringCount;
+    private readonly long _rollOverBytes;
+    private readonly Func<string, long?> _freeSpace;
     private StreamWriter? _file;
+    private FileStream? _stream;
     private string? _filePath;
+    // Set while lines are held back from the file (disk nearly full, or a write failed): the file is tried again later.
+    private string? _heldPath;
+    private int _heldLines;
+    private long _bytesSinceSpaceCheck;
     private LogLevel _minimumLevel;
     private bool _quiet;
 
@@ -51,11 +62,20 @@ public sealed class DebugLog : IDisposable
     /// <param name="quiet">When <see langword="true"/>, nothing is written to the console (tests).</param>
     /// <param name="capacity">How many recent lines the ring keeps; at least 1.</param>
     public DebugLog(LogLevel minimumLevel = LogLevel.Debug, bool quiet = false, int capacity = DefaultCapacity)
+        : this(minimumLevel, quiet, capacity, RollOverBytes, Storage.DiskSpace.Available)
+    {
+    }
+
+    // A smaller roll-over size and a stand-in for the disk's free space let tests reach both quickly.
+    internal DebugLog(LogLevel minimumLevel, bool quiet, int capacity, long rollOverBytes, Func<string, long?> freeSpace)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rollOverBytes, 1);
         _ring = new LogEntry[capacity];
         _minimumLevel = minimumLevel;
         _quiet = quiet;
+        _rollOverBytes = rollOverBytes;
+        _freeSpace = freeSpace;
     }
 
     /// <summary>Lines below this level are dropped by every sink. May be changed at any time.</summary>
@@ -163,8 +183,15 @@ public sealed class DebugLog : IDisposable
 
     /// <summary>
     /// Starts appending every kept line to the file at <paramref name="path"/> (its folder is created), replacing
-    /// any file attached before. A file over <see cref="RollOverBytes"/> is first moved to <c>&lt;path&gt;.old</c>.
+    /// any file attached before. A file over <see cref="RollOverBytes"/> is first moved to <c>&lt;path&gt;.old</c>;
+    /// if that cannot be done (a folder in the way) the file is started afresh instead, so the log stays bounded.
     /// </summary>
+    /// <remarks>
+    /// The file gives way to the player's progress: when the disk under it is nearly full (less than
+    /// <see cref="Storage.DiskSpace.ReserveBytes"/> free), or a write fails, lines are held back from the file with
+    /// one line saying so, and the file is taken up again, with one line saying how many were held back, once
+    /// there is room.
+    /// </remarks>
     /// <returns>
     /// <see langword="true"/> when the file is open; <see langword="false"/> when it could not be opened, in
     /// which case a warning saying why has been logged to the other sinks and the log goes on without a file.
@@ -175,7 +202,9 @@ public sealed class DebugLog : IDisposable
         lock (_gate)
         {
             CloseFile();
+            _heldPath = null;
             string fullPath;
+            string? rollFailure;
             try
             {
                 fullPath = Path.GetFullPath(path);
@@ -191,18 +220,20 @@ public sealed class DebugLog : IDisposable
                     throw new IOException(fullPath + " " + kind + ", not a regular file");
                 }
 
-                RollOverIfLarge(fullPath);
-
-                // Others may read (tail) the log while the game runs; appends keep earlier sessions.
-                var stream = new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
-                _filePath = fullPath;
+                var info = new FileInfo(fullPath);
+                rollFailure = info.Exists && info.Length > _rollOverBytes ? TryRollOver(fullPath) : null;
+                Open(fullPath, afresh: rollFailure is not null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 CloseFile();
                 LogWithoutFile(LogLevel.Warning, "log file " + path + " could not be opened (" + e.Message + "); logging without a file");
                 return false;
+            }
+
+            if (rollFailure is not null)
+            {
+                RollOverFailed(fullPath, rollFailure);
             }
 
             return true;
@@ -215,6 +246,7 @@ public sealed class DebugLog : IDisposable
         lock (_gate)
         {
             CloseFile();
+            _heldPath = null;
         }
     }
 
@@ -257,23 +289,167 @@ public sealed class DebugLog : IDisposable
 
     private void WriteToFile(LogEntry entry)
     {
-        if (_file is null)
+        if (_file is null && !TryTakeUpHeldFile())
         {
             return;
         }
 
         try
         {
-            _file.Write(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            _file.Write(' ');
-            _file.WriteLine(entry.ToString());
+            WriteLine(entry);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            // A full disk must not take the game down with it: drop the file, keep the ring and console.
-            var path = _filePath;
+            // A full disk must not take the game down with it: hold lines back, keep the ring and console, try later.
+            var path = _filePath!;
             CloseFile();
-            LogWithoutFile(LogLevel.Error, "log file " + path + " could not be written (" + e.Message + "); logging without a file");
+            Hold(path);
+            _heldLines = 1;
+            LogWithoutFile(LogLevel.Error, "log file " + path + " could not be written (" + e.Message
+                + "); lines are held back from it until it can be");
+            return;
+        }
+
+        if (_stream!.Position > _rollOverBytes)
+        {
+            RollOverNow();
+        }
+        else if (_bytesSinceSpaceCheck >= SpaceCheckBytes)
+        {
+            _bytesSinceSpaceCheck = 0;
+            if (_freeSpace(Path.GetDirectoryName(_filePath!)!) is long free && free < Storage.DiskSpace.ReserveBytes)
+            {
+                var path = _filePath!;
+                WriteQuietly(new LogEntry(LogLevel.Warning, "log file paused: the disk holding " + path + " is nearly full ("
+                    + Storage.DiskSpace.Describe(free) + " free); the player's progress is saved first"));
+                CloseFile();
+                Hold(path);
+            }
+        }
+    }
+
+    private void WriteLine(LogEntry entry)
+    {
+        var before = _stream!.Position;
+        _file!.Write(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+        _file.Write(' ');
+        _file.WriteLine(entry.ToString());
+        _bytesSinceSpaceCheck += _stream.Position - before;
+    }
+
+    // For the file's own last or first line: a failure here changes nothing the next line would not find out.
+    private void WriteQuietly(LogEntry entry)
+    {
+        try
+        {
+            WriteLine(entry);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void Hold(string path)
+    {
+        _heldPath = path;
+        _heldLines = 0;
+    }
+
+    // Every so many held-back lines, looks whether the disk has room again and, if so, reopens the file.
+    private bool TryTakeUpHeldFile()
+    {
+        if (_heldPath is not string path)
+        {
+            return false;
+        }
+
+        _heldLines++;
+        if (_heldLines % SpaceCheckLines != 0)
+        {
+            return false;
+        }
+
+        if (_freeSpace(Path.GetDirectoryName(path)!) is long free && free < 2 * Storage.DiskSpace.ReserveBytes)
+        {
+            return false;
+        }
+
+        try
+        {
+            Open(path, afresh: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            return false;
+        }
+
+        var held = _heldLines - 1;
+        _heldPath = null;
+        WriteQuietly(new LogEntry(LogLevel.Info, "log file resumed; " + held.ToString(CultureInfo.InvariantCulture)
+            + " lines were held back from it (the ring and the console had them)"));
+        return _file is not null;
+    }
+
+    private void Open(string fullPath, bool afresh)
+    {
+        // Others may read (tail) the log while the game runs; appends keep earlier sessions.
+        var stream = new FileStream(fullPath, afresh ? FileMode.Create : FileMode.Append, FileAccess.Write,
+            FileShare.ReadWrite | FileShare.Delete);
+        _stream = stream;
+        _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        _filePath = fullPath;
+        _bytesSinceSpaceCheck = SpaceCheckBytes;
+    }
+
+    private void RollOverNow()
+    {
+        var path = _filePath!;
+        CloseFile();
+        var failure = TryRollOver(path);
+        try
+        {
+            Open(path, afresh: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            Hold(path);
+            LogWithoutFile(LogLevel.Error, "log file " + path + " could not be reopened after rolling over (" + e.Message
+                + "); lines are held back from it until it can be");
+            return;
+        }
+
+        if (failure is not null)
+        {
+            RollOverFailed(path, failure);
+        }
+    }
+
+    private void RollOverFailed(string path, string failure)
+    {
+        var entry = new LogEntry(LogLevel.Warning, "log file " + path + " could not be rolled over to " + path + ".old ("
+            + failure + "); started it afresh instead");
+        Remember(entry);
+        if (!_quiet)
+        {
+            Console.Error.WriteLine(entry.ToString());
+        }
+
+        WriteQuietly(entry);
+    }
+
+    /// <returns>Null when the file is now <c>.old</c>, else why not.</returns>
+    private static string? TryRollOver(string fullPath)
+    {
+        try
+        {
+            File.Move(fullPath, fullPath + ".old", overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
 
@@ -295,29 +471,24 @@ public sealed class DebugLog : IDisposable
     private void CloseFile()
     {
         var file = _file;
+        var stream = _stream;
         _file = null;
+        _stream = null;
         _filePath = null;
-        if (file is null)
-        {
-            return;
-        }
-
         try
         {
-            file.Dispose();
+            file?.Dispose();
         }
         catch (IOException)
         {
-            // Closing flushes nothing new (AutoFlush), so a failure here loses no line.
-        }
-    }
-
-    private static void RollOverIfLarge(string fullPath)
-    {
-        var info = new FileInfo(fullPath);
-        if (info.Exists && info.Length > RollOverBytes)
-        {
-            File.Move(fullPath, fullPath + ".old", overwrite: true);
+            // Only a line whose write already failed was left to flush; the handle must still be let go.
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

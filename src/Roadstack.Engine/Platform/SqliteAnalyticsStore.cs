@@ -23,8 +23,15 @@ namespace Roadstack.Engine.Platform;
 /// (other numbers are written as numbers, <see langword="null"/> as null, anything else as its invariant text).</para>
 /// <para><b>When things happen.</b> <see cref="ReportEvent"/> only adds the event to a buffer in memory (no I/O, safe
 /// on the frame). <see cref="SendBufferNow"/> writes the whole buffer in one transaction; <see cref="Dispose"/>
-/// does the same with what is left, then closes the database. Commits do not wait for the disk (WAL with
-/// <c>synchronous=NORMAL</c>): a crash of the game keeps every committed batch, a power cut may lose the last few.</para>
+/// does the same with what is left, then closes the database. A store made by <see cref="OpenBeside"/> does all of
+/// its database work on a thread of its own: sending only hands the buffer over and returns, so a locked, slow or
+/// full database never holds up a frame; batches are written one after another in the order they were sent.
+/// Commits do not wait for the disk (WAL with <c>synchronous=NORMAL</c>): a crash of the game keeps every committed
+/// batch, a power cut may lose the last few. The write-ahead log is checkpointed often and kept short.</para>
+/// <para><b>The player's saves come first.</b> Before each batch the free space under the data folder is looked at:
+/// below <see cref="Storage.DiskSpace.ReserveBytes"/> the write-ahead log is folded into the database and emptied, and
+/// recording stops, with one warning line; batches sent meanwhile are dropped and counted. Recording starts again,
+/// with one line giving that count, once twice the reserve is free.</para>
 /// <para><b>Failures never reach the game.</b> The database is opened by the constructor; a lock held by another
 /// program is waited on for at most <see cref="BusyTimeoutMilliseconds"/>. A file that is not a database, a
 /// damaged database, an <c>events</c> table of another shape, or a folder named <c>analytics.db</c> is moved aside
@@ -34,8 +41,7 @@ namespace Roadstack.Engine.Platform;
 /// line in the log; the database is opened again at the next send. A batch that cannot be committed is not kept:
 /// each of its events is written to the log, one warning line per event with the reason, its time, name and
 /// parameters, so nothing vanishes silently.</para>
-/// <para>Not thread-safe; use from the game thread (the opening of <see cref="OpenBeside"/> is the one thing that runs
-/// on another).</para>
+/// <para>Not thread-safe; use from the game thread (the writer thread of <see cref="OpenBeside"/> is the store's own).</para>
 /// </remarks>
 public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 {
@@ -60,12 +66,16 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     private readonly DebugLog _log;
     private readonly Func<DateTime> _utcNow;
     private readonly int? _maxPageCount;
+    private readonly Func<string, long?> _freeSpace;
     private readonly List<PendingEvent> _pending = [];
     private readonly ArrayBufferWriter<byte> _json = new(256);
     private readonly Utf8JsonWriter _writer;
     private SqliteConnection? _connection;
-    private Task? _opening;
+    private BackgroundWriter? _background;
     private SqliteCommand? _insert;
+    private int _rowsWritten;
+    private bool _recordingPaused;
+    private int _notRecorded;
     private string? _disabledReason;
     private bool _failing;
     private bool _disposed;
@@ -84,17 +94,17 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     }
 
     /// <summary>
-    /// As the constructor, but the database is opened on another thread while the caller goes on (the game builds
-    /// its first scene meanwhile): events are buffered as ever, and the first send, <see cref="IsOpen"/>,
-    /// <see cref="FinishOpening"/> or <see cref="Dispose"/> waits for the opening to end. Its log lines come from
-    /// that thread.
+    /// As the constructor, but the database is opened, and every batch written, on a thread of the store's own while
+    /// the caller goes on: events are buffered as ever, <see cref="SendBufferNow"/> hands them over and returns, and
+    /// <see cref="IsOpen"/> and <see cref="FinishOpening"/> wait for the opening to end, <see cref="WaitForWrites"/>
+    /// and <see cref="Dispose"/> for every batch. Its log lines come from that thread.
     /// </summary>
     public static SqliteAnalyticsStore OpenBeside(string folder, string runId, DebugLog log) =>
         new(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null, openBeside: true);
 
-    // maxPageCount caps the database's size in pages, so a test can fill the "disk".
+    // maxPageCount caps the database's size in pages, so a test can fill the "disk"; freeSpace stands in for the disk's.
     internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount, string? offReason = null,
-        bool openBeside = false)
+        bool openBeside = false, Func<string, long?>? freeSpace = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(runId);
@@ -103,6 +113,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         _log = log;
         _utcNow = utcNow;
         _maxPageCount = maxPageCount;
+        _freeSpace = freeSpace ?? Storage.DiskSpace.Available;
         _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         RunId = runId;
         Folder = Path.GetFullPath(folder);
@@ -116,7 +127,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 
         if (openBeside)
         {
-            _opening = Task.Run(Open);
+            _background = new BackgroundWriter(this);
         }
         else
         {
@@ -138,18 +149,17 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         return new SqliteAnalyticsStore(folder, runId, log, static () => DateTime.UtcNow, maxPageCount: null, offReason: reason);
     }
 
-    /// <summary>Waits for an opening begun by <see cref="OpenBeside"/>; returns at once otherwise.</summary>
-    public void FinishOpening()
-    {
-        var opening = _opening;
-        if (opening is null)
-        {
-            return;
-        }
+    /// <summary>Waits for an opening begun by <see cref="OpenBeside"/>; returns at once otherwise. Not for the frame.</summary>
+    public void FinishOpening() => _background?.WaitOpened();
 
-        _opening = null;
-        opening.GetAwaiter().GetResult();
-    }
+    /// <summary>
+    /// Waits until every batch sent so far is written (or lost, and logged as such); returns at once unless made by
+    /// <see cref="OpenBeside"/>. For the end of a run and the tests; never per frame.
+    /// </summary>
+    public void WaitForWrites() => _background?.WaitIdle();
+
+    // Runs on the writer thread before each batch, so a test can hold the writer where it wants it.
+    internal Action? BeforeWriterBatch { get; set; }
 
     /// <summary>True for a store made by <see cref="Off"/>: events are dropped.</summary>
     public bool IsOff => _off;
@@ -163,8 +173,8 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// <summary>The run id written on every row.</summary>
     public string RunId { get; }
 
-    /// <summary>Rows this instance has committed to the database.</summary>
-    public int RowsWritten { get; private set; }
+    /// <summary>Rows this instance has committed to the database (as far as its writer has got).</summary>
+    public int RowsWritten => Volatile.Read(ref _rowsWritten);
 
     /// <summary>Events reported and not yet sent.</summary>
     public int PendingCount => _pending.Count;
@@ -175,7 +185,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         get
         {
             FinishOpening();
-            return _connection is not null;
+            return Volatile.Read(ref _connection) is not null;
         }
     }
 
@@ -209,7 +219,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         {
             Lose(pending, "the analytics store is closed");
         }
-        else if (_pending.Count >= MaxPendingEvents)
+        else if (_pending.Count + (_background?.QueuedCount ?? 0) >= MaxPendingEvents)
         {
             Lose(pending, "the buffer already holds " + MaxPendingEvents.ToString(CultureInfo.InvariantCulture) + " unsent events");
         }
@@ -226,27 +236,31 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// </remarks>
     public void SendBufferNow()
     {
-        FinishOpening();
-        if (_pending.Count > 0)
+        if (_pending.Count == 0 || _disposed)
         {
-            Commit();
+            return;
+        }
+
+        if (_background is not null)
+        {
+            _background.Hand(_pending);
+        }
+        else
+        {
+            Commit(_pending);
         }
     }
 
     /// <summary>Commits what is still buffered, then closes the database. Safe to call twice.</summary>
     public void Dispose()
     {
-        FinishOpening();
         if (_disposed)
         {
             return;
         }
 
-        if (_pending.Count > 0)
-        {
-            Commit();
-        }
-
+        SendBufferNow();
+        _background?.Stop();
         Close();
         _disposed = true;
     }
@@ -261,8 +275,15 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         }
     }
 
-    private void Commit()
+    // Writes and empties the batch; on the writer thread when there is one.
+    private void Commit(List<PendingEvent> batch)
     {
+        if (!RoomToRecord(batch.Count))
+        {
+            batch.Clear();
+            return;
+        }
+
         for (var attempt = 0; ; attempt++)
         {
             var failure = TryOpen();
@@ -270,9 +291,9 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             {
                 try
                 {
-                    WriteBatch();
-                    RowsWritten += _pending.Count;
-                    _pending.Clear();
+                    WriteBatch(batch);
+                    Interlocked.Add(ref _rowsWritten, batch.Count);
+                    batch.Clear();
                     if (_failing)
                     {
                         _failing = false;
@@ -294,24 +315,75 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             }
 
             NoteFailure("analytics events could not be saved to " + DatabasePath + " (" + failure + "); "
-                + _pending.Count.ToString(CultureInfo.InvariantCulture) + " events lost, listed below");
-            foreach (var pending in _pending)
+                + batch.Count.ToString(CultureInfo.InvariantCulture) + " events lost, listed below");
+            foreach (var pending in batch)
             {
                 Lose(pending, failure);
             }
 
-            _pending.Clear();
+            batch.Clear();
             return;
         }
     }
 
-    private void WriteBatch()
+    // False while the disk is nearly full: the batch is dropped, counted, so the player's saves keep their room.
+    private bool RoomToRecord(int events)
+    {
+        var free = _freeSpace(Folder);
+        if (_recordingPaused)
+        {
+            if (free is long left && left < 2 * Storage.DiskSpace.ReserveBytes)
+            {
+                _notRecorded += events;
+                return false;
+            }
+
+            _recordingPaused = false;
+            _log.Info("analytics recording again in " + DatabasePath + "; " + _notRecorded.ToString(CultureInfo.InvariantCulture)
+                + " events were not recorded while the disk was nearly full");
+            _notRecorded = 0;
+            return true;
+        }
+
+        if (free is not long low || low >= Storage.DiskSpace.ReserveBytes)
+        {
+            return true;
+        }
+
+        _recordingPaused = true;
+        _notRecorded = events;
+        var emptied = TryCheckpoint();
+        _log.Warning("analytics recording stopped: the disk holding " + DatabasePath + " is nearly full ("
+            + Storage.DiskSpace.Describe(low) + " free); " + (emptied ? "its write-ahead log is folded in and emptied; " : "")
+            + "events are not recorded until there is room, so the player's progress can still be saved");
+        return false;
+    }
+
+    private bool TryCheckpoint()
+    {
+        if (TryOpen() is not null)
+        {
+            return false;
+        }
+
+        try
+        {
+            Exec("PRAGMA wal_checkpoint(TRUNCATE)");
+            return true;
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            return false;
+        }
+    }
+
+    private void WriteBatch(List<PendingEvent> batch)
     {
         Exec("BEGIN IMMEDIATE");
         try
         {
             var insert = _insert!;
-            foreach (var pending in _pending)
+            foreach (var pending in batch)
             {
                 insert.Parameters[0].Value = pending.Time.ToString(TimeFormat, CultureInfo.InvariantCulture);
                 insert.Parameters[1].Value = RunId;
@@ -380,7 +452,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         // close, so a file that is plainly not a database is turned away before SQLite sees it.
         CheckHeader();
         var connection = new SqliteConnection(builder.ToString());
-        _connection = connection;
+        Volatile.Write(ref _connection, connection);
         connection.Open();
         Exec("PRAGMA busy_timeout = " + BusyTimeoutMilliseconds.ToString(CultureInfo.InvariantCulture));
         // Look before changing anything: a file that is not ours is set aside as it was found.
@@ -393,6 +465,9 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         }
 
         Exec("PRAGMA synchronous = NORMAL");
+        // Checkpoint every few dozen pages and shrink the write-ahead log back afterwards: it must not hoard the disk.
+        Exec("PRAGMA wal_autocheckpoint = 16");
+        Exec("PRAGMA journal_size_limit = 65536");
         if (_maxPageCount is int pages)
         {
             Exec("PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture));
@@ -739,6 +814,133 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     }
 
     private readonly record struct PendingEvent(DateTime Time, string Name, string Json);
+
+    /// <summary>
+    /// The thread that owns the database of an <see cref="OpenBeside"/> store: it opens it, then writes the batches
+    /// handed to it, oldest first (batches that wait together go in one transaction), and closes it when stopped.
+    /// </summary>
+    private sealed class BackgroundWriter
+    {
+        private readonly SqliteAnalyticsStore _store;
+        private readonly Thread _thread;
+        private readonly object _gate = new();
+        private List<PendingEvent> _queued = [];
+        private List<PendingEvent> _writing = [];
+        private int _queuedCount;
+        private bool _opened;
+        private bool _busy;
+        private bool _stopping;
+
+        public BackgroundWriter(SqliteAnalyticsStore store)
+        {
+            _store = store;
+            _thread = new Thread(Run) { IsBackground = true, Name = "analytics writer" };
+            _thread.Start();
+        }
+
+        /// <summary>Events handed over and not yet written, lost or dropped.</summary>
+        public int QueuedCount => Volatile.Read(ref _queuedCount);
+
+        public void Hand(List<PendingEvent> pending)
+        {
+            lock (_gate)
+            {
+                _queued.AddRange(pending);
+                _queuedCount += pending.Count;
+                Monitor.PulseAll(_gate);
+            }
+
+            pending.Clear();
+        }
+
+        public void WaitOpened()
+        {
+            lock (_gate)
+            {
+                while (!_opened)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+        }
+
+        public void WaitIdle()
+        {
+            lock (_gate)
+            {
+                while (!_opened || _busy || _queued.Count > 0)
+                {
+                    Monitor.Wait(_gate);
+                }
+            }
+        }
+
+        /// <summary>Lets the thread write what is waiting, close the database and end.</summary>
+        public void Stop()
+        {
+            lock (_gate)
+            {
+                _stopping = true;
+                Monitor.PulseAll(_gate);
+            }
+
+            _thread.Join();
+        }
+
+        private void Run()
+        {
+            try
+            {
+                _store.Open();
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _opened = true;
+                    Monitor.PulseAll(_gate);
+                }
+            }
+
+            while (true)
+            {
+                lock (_gate)
+                {
+                    while (_queued.Count == 0 && !_stopping)
+                    {
+                        Monitor.Wait(_gate);
+                    }
+
+                    if (_queued.Count == 0)
+                    {
+                        break;
+                    }
+
+                    (_queued, _writing) = (_writing, _queued);
+                    _busy = true;
+                }
+
+                var count = _writing.Count;
+                try
+                {
+                    _store.BeforeWriterBatch?.Invoke();
+                    _store.Commit(_writing);
+                }
+                finally
+                {
+                    _writing.Clear();
+                    lock (_gate)
+                    {
+                        _queuedCount -= count;
+                        _busy = false;
+                        Monitor.PulseAll(_gate);
+                    }
+                }
+            }
+
+            _store.Close();
+        }
+    }
 
     private sealed class ForeignDatabaseException(string message) : Exception(message);
 }

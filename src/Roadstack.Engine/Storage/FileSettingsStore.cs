@@ -48,10 +48,14 @@ public sealed class FileSettingsStore : SettingsStoreBase
     public const string DefaultFileName = "settings.json";
 
     /// <summary>
-    /// After a failed save, how many further <see cref="Flush"/> calls are skipped before trying again, so a
-    /// full disk costs one attempt every second or so rather than one every frame.
+    /// After a first failed save, how many further <see cref="Flush"/> calls are skipped before trying again; each
+    /// further failure doubles the wait up to <see cref="MaxRetryAfterFlushes"/>, so a full disk costs an attempt
+    /// every few seconds rather than one every frame, and a save lands soon after room comes back.
     /// </summary>
-    public const int RetryAfterFlushes = 60;
+    public const int RetryAfterFlushes = 15;
+
+    /// <summary>The longest wait between attempts while saves keep failing, in <see cref="Flush"/> calls (a few seconds of frames).</summary>
+    public const int MaxRetryAfterFlushes = 360;
 
     private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
@@ -64,7 +68,9 @@ public sealed class FileSettingsStore : SettingsStoreBase
     private Utf8JsonWriter? _json;
     private BackgroundWriter? _writer;
     private int _flushesUntilRetry;
+    private int _retryDelay = RetryAfterFlushes;
     private bool _failing;
+    private string? _failingReason;
     private string? _notSavingReason;
 
     /// <summary>
@@ -131,6 +137,10 @@ public sealed class FileSettingsStore : SettingsStoreBase
 
     /// <inheritdoc />
     public override string? NotSavingReason => _notSavingReason;
+
+    /// <inheritdoc />
+    public override string? SavesFailingReason => _failingReason;
+
     /// <summary>Full path of the data folder holding the files.</summary>
     public string Folder { get; }
 
@@ -178,7 +188,9 @@ public sealed class FileSettingsStore : SettingsStoreBase
     /// <inheritdoc />
     /// <remarks>
     /// Does nothing, and allocates nothing, when clean. A failed save is logged as an error (once per run of
-    /// failures), leaves the store dirty and is retried after <see cref="RetryAfterFlushes"/> further calls.
+    /// failures), sets <see cref="SavesFailingReason"/>, leaves the store dirty and is retried after
+    /// <see cref="RetryAfterFlushes"/> further calls, then after ever longer waits up to
+    /// <see cref="MaxRetryAfterFlushes"/>. Each attempt writes the newest state.
     /// </remarks>
     public override void Flush()
     {
@@ -280,22 +292,32 @@ public sealed class FileSettingsStore : SettingsStoreBase
     {
         Table.MarkSaved(version);
         WriteCount++;
+        _retryDelay = RetryAfterFlushes;
         if (_failing)
         {
             _failing = false;
-            _log.Info("settings saved to " + FilePath + " again");
+            _failingReason = null;
+            _log.Info("settings saved to " + FilePath + " again; progress is kept");
         }
     }
 
     private void SaveFailed(Exception e)
     {
-        _flushesUntilRetry = RetryAfterFlushes;
+        _flushesUntilRetry = _retryDelay;
+        _retryDelay = Math.Min(_retryDelay * 2, MaxRetryAfterFlushes);
         if (!_failing)
         {
             _failing = true;
-            _log.Error("settings could not be saved to " + FilePath + " (" + e.Message + "); will retry");
+            _failingReason = IsDiskFull(e)
+                ? "the disk holding " + Folder + " is full; the game keeps trying"
+                : "the settings cannot be written to " + Folder + " (" + e.Message + "); the game keeps trying";
+            _log.Error("settings could not be saved to " + FilePath + " (" + e.Message + "); progress not saved, will retry");
         }
     }
+
+    // ENOSPC and EDQUOT on Unix (their errno is the HResult), ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(Exception e) =>
+        e is IOException && e.HResult is 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
     // The disk half of a save, safe on any thread: touches no table and no log. Null when the file is in place.
     private Exception? WriteFile(ReadOnlySpan<byte> content)

@@ -59,6 +59,13 @@ public interface ISettingsStore
     /// </summary>
     string? NotSavingReason { get; }
 
+    /// <summary>
+    /// Null while saves land (or none has been tried); otherwise why the last save failed (one line, fit to show the
+    /// player). The store keeps trying and sets it back to null once a save lands. Reading it costs nothing, so the
+    /// game's UI may check it every frame.
+    /// </summary>
+    string? SavesFailingReason { get; }
+
     /// <summary>Whether there are changes that <see cref="Flush"/> has not yet written.</summary>
     bool IsDirty { get; }
 

@@ -15,6 +15,9 @@ public abstract class SettingsStoreBase : ISettingsStore
     public virtual string? NotSavingReason => null;
 
     /// <inheritdoc />
+    public virtual string? SavesFailingReason => null;
+
+    /// <inheritdoc />
     public bool HasKey(string key) => Table.HasKey(key);
 
     /// <inheritdoc />

@@ -35,6 +35,6 @@ public static class SavingOffNotice
         return plate;
     }
 
-    private static string Capitalised(string text) =>
+    internal static string Capitalised(string text) =>
         text.Length == 0 || !char.IsLower(text[0]) ? text : char.ToUpperInvariant(text[0]) + text[1..];
 }

@@ -56,7 +56,9 @@ public static class UiSetup
 
         // Last, so the coin counter and the flying coins draw over every panel.
         HudSetup.Create(scene, canvas, gameplay.Transform, start.Transform);
-        SavingOffNotice.Create(world, start.Transform);
+        // Not saving from the start, or saves failing now: one plate or the other, never both.
+        if (SavingOffNotice.Create(world, start.Transform) is null)
+            SavesFailingNotice.Create(world, start.Transform, start.Transform.Find("SteerHint")?.GameObject);
     }
 
     // The screens that open over a tap meant for the screen before: between levels, the shop and the pause panel. The
@@ -352,6 +354,7 @@ public static class UiSetup
             new Rgba(1f, 0.55f, 0.12f), "RESTART", 80f, pause.OnRestart);
         UiBuild.Button(world, "PauseSettingsButton", panel.Transform, Centre, new Vec2(0f, 350f), new Vec2(620f, 170f),
             new Rgba(0.13f, 0.6f, 1f), "SETTINGS", 80f, pause.OnSettings);
+        SavesFailingNotice.Create(world, panel.Transform);
         panel.SetActive(false);
         main.menus.Add(pause);
 

@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using Roadstack.Engine.Platform;
+using Roadstack.Engine.Storage;
 using Roadstack.Engine.Tests.Storage;
 using static Roadstack.Engine.Tests.Platform.AnalyticsDatabase;
 
@@ -25,8 +26,9 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
 
     private string DbPath => _folder.File(SqliteAnalyticsStore.DefaultFileName);
 
-    private SqliteAnalyticsStore Open(string runId = "run-1", string? folder = null, int? maxPageCount = null) =>
-        new(folder ?? _folder.Path, runId, _log, () => Now, maxPageCount);
+    private SqliteAnalyticsStore Open(string runId = "run-1", string? folder = null, int? maxPageCount = null,
+        bool writeBehind = false, Func<string, long?>? freeSpace = null) =>
+        new(folder ?? _folder.Path, runId, _log, () => Now, maxPageCount, openBeside: writeBehind, freeSpace: freeSpace);
 
     private IEnumerable<LogEntry> Problems => _log.RecentEntries.Where(e => e.Level >= LogLevel.Warning);
 
@@ -175,6 +177,7 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
             Assert.StartsWith("analytics database " + DbPath + " could not be read (", Assert.Single(Problems).Message);
             Report(store, "level_start", ("level", 2));
             store.SendBufferNow();
+            store.WaitForWrites();
             Assert.Equal(2, store.RowsWritten);
         }
 
@@ -252,6 +255,105 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
         Assert.Equal(["{\"level\":2}", "{\"level\":4}"], Rows(DbPath).Select(r => r.Params));
         // A lock is not damage: nothing was set aside.
         Assert.DoesNotContain(_folder.FileNames(), n => n.Contains(".corrupt-"));
+    }
+
+    [Fact]
+    public void Written_behind_sends_return_while_the_writer_is_held_and_every_event_lands_in_order()
+    {
+        using var release = new ManualResetEventSlim();
+        var writerThreads = new HashSet<int>();
+        var store = Open(writeBehind: true);
+        store.BeforeWriterBatch = () =>
+        {
+            lock (writerThreads) writerThreads.Add(Environment.CurrentManagedThreadId);
+            Assert.True(release.Wait(TimeSpan.FromMinutes(2)), "the test never let the writer go");
+        };
+
+        // A session's worth of level starts and ends, each sent at once, while the writer cannot write.
+        for (var level = 0; level < 50; level++)
+        {
+            Report(store, "level_start", ("level", level));
+            store.SendBufferNow();
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        Assert.Equal(0, store.RowsWritten);
+        release.Set();
+        store.WaitForWrites();
+
+        Assert.Equal(50, store.RowsWritten);
+        Assert.Equal(Enumerable.Range(0, 50).Select(l => "{\"level\":" + l + "}"), Rows(DbPath).Select(r => r.Params));
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, writerThreads);
+        store.Dispose();
+        Assert.False(store.IsOpen);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
+    public void Written_behind_a_database_locked_when_its_turn_comes_loses_that_batch_to_the_log_in_order_and_the_next_lands()
+    {
+        using var holder = Connect(DbPath);
+        using var release = new ManualResetEventSlim();
+        var store = Open(writeBehind: true);
+        store.FinishOpening();
+        store.BeforeWriterBatch = () => release.Wait(TimeSpan.FromMinutes(2));
+        for (var level = 1; level <= 3; level++)
+        {
+            Report(store, "level_start", ("level", level));
+            store.SendBufferNow();
+        }
+
+        Exec(holder, "BEGIN EXCLUSIVE");
+        release.Set();
+        store.WaitForWrites();
+        Exec(holder, "COMMIT");
+        Report(store, "level_start", ("level", 4));
+        store.Dispose();
+
+        Assert.Equal(
+            Enumerable.Range(1, 3).Select(l => "analytics event lost (the database is locked by another program (SQLite error 5)): "
+                + Time + " level_start {\"level\":" + l + "}"),
+            LostLines);
+        Assert.Equal(["{\"level\":4}"], Rows(DbPath).Select(r => r.Params));
+    }
+
+    [Fact]
+    public void A_nearly_full_disk_empties_the_write_ahead_log_and_stops_recording_with_one_line_until_there_is_room()
+    {
+        long free = 10L * 1024 * 1024;
+        var store = Open(freeSpace: _ => free);
+        var pad = new string('x', 2000);
+        for (var i = 0; i < 10; i++) Report(store, "level_start", ("level", i), ("pad", pad));
+        store.SendBufferNow();
+        Assert.True(new FileInfo(DbPath + "-wal").Length > 0);
+
+        free = DiskSpace.ReserveBytes - 1;
+        for (var batch = 0; batch < 3; batch++)
+        {
+            Report(store, "level_start", ("level", 100 + batch));
+            Report(store, "level_finish", ("level", 100 + batch));
+            store.SendBufferNow();
+        }
+
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        var stopped = Assert.Single(Problems);
+        Assert.Equal("analytics recording stopped: the disk holding " + DbPath + " is nearly full (63 KB free); its write-ahead log is "
+            + "folded in and emptied; events are not recorded until there is room, so the player's progress can still be saved", stopped.Message);
+        // Just past the reserve is not room enough yet.
+        free = DiskSpace.ReserveBytes + 1;
+        Report(store, "level_start", ("level", 200));
+        store.SendBufferNow();
+
+        free = 10L * 1024 * 1024;
+        Report(store, "level_start", ("level", 300));
+        store.Dispose();
+
+        Assert.Equal(11, store.RowsWritten);
+        Assert.Equal(300, int.Parse(Rows(DbPath)[^1].Params[9..^1]));
+        Assert.Contains("analytics recording again in " + DbPath + "; 7 events were not recorded while the disk was nearly full",
+            _log.RecentEntries.Select(e => e.Message));
+        Assert.Single(Problems);
+        Assert.Empty(LostLines);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Roadstack.Engine.Platform;
+using Roadstack.Engine.Storage;
 
 namespace Roadstack.Engine.Tests.Storage;
 
@@ -111,6 +112,96 @@ public sealed partial class DebugLogTests : IDisposable
 
         Assert.Equal(DebugLog.RollOverBytes + 1, new FileInfo(path + ".old").Length);
         Assert.EndsWith("[Info] fresh", File.ReadAllText(path).TrimEnd());
+    }
+
+    [Theory]
+    // whether .old is in the way as a folder
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_log_rolls_over_during_a_session_at_its_cap_keeping_one_older_file_and_goes_on(bool oldIsAFolder)
+    {
+        const long cap = 4096;
+        var path = _folder.File(DebugLog.DefaultFileName);
+        if (oldIsAFolder) Directory.CreateDirectory(path + ".old");
+        using var log = new DebugLog(LogLevel.Debug, quiet: true, DebugLog.DefaultCapacity, cap, _ => long.MaxValue / 2);
+
+        Assert.True(log.AttachFile(path));
+        for (var i = 0; i < 1000; i++) log.Info("line " + i);
+        log.DetachFile();
+
+        // About 40 lines fit under the cap, so it rolled many times; the newest line always lands.
+        Assert.EndsWith("[Info] line 999", File.ReadAllLines(path)[^1]);
+        Assert.InRange(new FileInfo(path).Length, 1, cap + 200);
+        Assert.Equal(oldIsAFolder, Directory.Exists(path + ".old"));
+        if (oldIsAFolder)
+        {
+            Assert.Contains(File.ReadAllLines(path), l => l.Contains("could not be rolled over to " + path + ".old (")
+                && l.EndsWith("); started it afresh instead"));
+        }
+        else
+        {
+            var old = File.ReadAllLines(path + ".old");
+            Assert.InRange(new FileInfo(path + ".old").Length, cap, cap + 200);
+            // The older file ends right where the current one starts.
+            var lastOld = int.Parse(old[^1][(old[^1].LastIndexOf(' ') + 1)..]);
+            Assert.EndsWith("[Info] line " + (lastOld + 1), File.ReadAllLines(path)[0]);
+        }
+
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, DebugLog.DefaultFileName + "*"), e => e != path);
+    }
+
+    [Fact]
+    public void A_large_log_with_a_folder_where_the_old_one_goes_is_started_afresh_and_logging_goes_on()
+    {
+        var path = _folder.File(DebugLog.DefaultFileName);
+        File.WriteAllBytes(path, new byte[DebugLog.RollOverBytes + 1]);
+        Directory.CreateDirectory(path + ".old");
+        using var log = new DebugLog(quiet: true);
+
+        Assert.True(log.AttachFile(path));
+        log.Info("fresh");
+        log.DetachFile();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("[Warning] log file " + path + " could not be rolled over", lines[0]);
+        Assert.EndsWith("[Info] fresh", lines[1]);
+    }
+
+    [Fact]
+    public void A_nearly_full_disk_holds_lines_back_from_the_file_with_one_line_and_takes_it_up_again_with_room()
+    {
+        var path = _folder.File(DebugLog.DefaultFileName);
+        long free = 10 * 1024 * 1024;
+        using var log = new DebugLog(LogLevel.Debug, quiet: true, 4096, DebugLog.RollOverBytes, _ => free);
+        log.AttachFile(path);
+        log.Info("before");
+
+        free = DiskSpace.ReserveBytes - 1;
+        // Enough text that the free space is looked at again.
+        for (var i = 0; i < 200; i++) log.Info("while filling " + i + new string('x', 100));
+        var whenPaused = File.ReadAllLines(path);
+        for (var i = 0; i < 100; i++) log.Info("held " + i);
+        Assert.Equal(whenPaused, File.ReadAllLines(path));
+        // Just past the reserve is not yet room enough to start again.
+        free = DiskSpace.ReserveBytes + 1;
+        for (var i = 0; i < 100; i++) log.Info("still held " + i);
+        Assert.Equal(whenPaused, File.ReadAllLines(path));
+
+        free = 10 * 1024 * 1024;
+        for (var i = 0; i < 40; i++) log.Info("after " + i);
+        log.DetachFile();
+
+        var lines = File.ReadAllLines(path);
+        var paused = Assert.Single(lines, l => l.Contains("log file paused"));
+        Assert.EndsWith("[Warning] log file paused: the disk holding " + path + " is nearly full (63 KB free); the player's progress is saved first", paused);
+        Assert.Equal(paused, whenPaused[^1]);
+        var resumed = Assert.Single(lines, l => l.Contains("log file resumed"));
+        Assert.Matches(@"\[Info\] log file resumed; \d+ lines were held back from it", resumed);
+        Assert.EndsWith("[Info] after 39", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.Contains("still held"));
+        // The ring has every line the file did not.
+        Assert.Contains(log.RecentEntries, e => e.Message == "still held 99");
     }
 
     [Fact]

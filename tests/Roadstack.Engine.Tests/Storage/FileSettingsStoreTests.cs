@@ -238,32 +238,38 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_is_logged_once_keeps_the_changes_and_is_retried_later()
+    public void A_failed_save_is_logged_once_shown_as_failing_and_retried_until_the_newest_state_lands()
     {
         var store = Open();
         store.SetInt("CoinsCount", 1);
+        Assert.Null(store.SavesFailingReason);
         Directory.Delete(_folder.Path, recursive: true);
         File.WriteAllText(_folder.Path, "a file where the data folder should be");
 
-        store.Flush();
-        for (var i = 0; i < FileSettingsStore.RetryAfterFlushes * 3; i++)
+        for (var i = 0; i < FileSettingsStore.MaxRetryAfterFlushes * 3; i++)
         {
             store.Flush();
+            store.SetInt("CoinsCount", 2 + i);
         }
 
         Assert.True(store.IsDirty);
-        Assert.Equal(1, store.GetInt("CoinsCount"));
-        Assert.Single(_log.RecentEntries, e => e.Level == LogLevel.Error);
+        Assert.StartsWith("the settings cannot be written to " + _folder.Path + " (", store.SavesFailingReason);
+        var error = Assert.Single(_log.RecentEntries, e => e.Level == LogLevel.Error);
+        Assert.EndsWith("); progress not saved, will retry", error.Message);
 
         File.Delete(_folder.Path);
         Directory.CreateDirectory(_folder.Path);
-        for (var i = 0; i <= FileSettingsStore.RetryAfterFlushes && store.IsDirty; i++)
+        // However long the failures lasted, the wait before the next try is capped.
+        for (var i = 0; i <= FileSettingsStore.MaxRetryAfterFlushes && store.IsDirty; i++)
         {
             store.Flush();
         }
 
         Assert.False(store.IsDirty);
-        Assert.Equal(1, Open().GetInt("CoinsCount"));
+        Assert.Null(store.SavesFailingReason);
+        Assert.Equal("settings saved to " + _folder.File("settings.json") + " again; progress is kept", _log.RecentEntries[^1].Message);
+        Assert.Single(_log.RecentEntries, e => e.Level == LogLevel.Error);
+        Assert.Equal(1 + FileSettingsStore.MaxRetryAfterFlushes * 3, Open().GetInt("CoinsCount"));
     }
 
     [Fact]

@@ -83,13 +83,15 @@ public sealed class WriteBehindStoreTests : IDisposable
         for (var i = 0; i < FileSettingsStore.RetryAfterFlushes * 3; i++) store.WaitForWrites();
 
         Assert.True(store.IsDirty);
+        Assert.NotNull(store.SavesFailingReason);
         Assert.Single(_log.RecentEntries, e => e.Level == LogLevel.Error);
 
         File.Delete(_folder.Path);
         Directory.CreateDirectory(_folder.Path);
-        for (var i = 0; i <= FileSettingsStore.RetryAfterFlushes + 1 && store.IsDirty; i++) store.WaitForWrites();
+        for (var i = 0; i <= FileSettingsStore.MaxRetryAfterFlushes + 1 && store.IsDirty; i++) store.WaitForWrites();
 
         Assert.False(store.IsDirty);
+        Assert.Null(store.SavesFailingReason);
         Assert.Equal(1, Open(writeBehind: false).GetInt("CoinsCount"));
         store.Shutdown();
     }
