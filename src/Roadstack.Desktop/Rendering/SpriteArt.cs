@@ -27,7 +27,7 @@ public static class SpriteArt
     [
         "white", "circle", "ring", "rounded", "coin", "key", "star", "heart", "arrow", "arrow_left", "arrow_up",
         "arrow_down", "check", "cross", "play", "pause", "lock", "bolt", "flag", "gem", "gear",
-        "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "chest", "chest_open", "key_off",
+        "cheer_0", "cheer_1", "cheer_2", "cheer_3", "cheer_4", "chest", "chest_open", "key_off", "shield", "knockout",
     ];
 
     /// <summary>Paints the sprite called <paramref name="name"/>; null for a name we have no art for.</summary>
@@ -115,6 +115,29 @@ public static class SpriteArt
                     }
                     c.Fill(Union(Circle(mid, 0.33f), Union(teeth)), White);
                     return c.Erase(Circle(mid, 0.13f));
+                }
+            case "shield":
+                {
+                    // A crest: a flat top, the sides narrowing to a point, and a bar down the middle cut out.
+                    var crest = Offset(Polygon(new Vec2(0.2f, 0.14f), new Vec2(0.8f, 0.14f), new Vec2(0.8f, 0.5f),
+                        new Vec2(0.5f, 0.9f), new Vec2(0.2f, 0.5f)), 0.04f);
+                    c.Fill(crest, White);
+                    return c.Erase(Subtract(Offset(Polygon(new Vec2(0.3f, 0.24f), new Vec2(0.7f, 0.24f), new Vec2(0.7f, 0.48f),
+                        new Vec2(0.5f, 0.76f), new Vec2(0.3f, 0.48f)), 0.01f), RoundedBox(new Vec2(0.5f, 0.5f), new Vec2(0.055f, 0.3f), 0.02f)));
+                }
+            case "knockout":
+                {
+                    // A red car on its roof with its dark wheels in the air, and a yellow spark over it.
+                    var red = Rgb(0xE8, 0x3A, 0x3A);
+                    var tyre = Rgb(0x22, 0x24, 0x2E);
+                    c.Fill(Offset(Polygon(new Vec2(0.3f, 0.64f), new Vec2(0.7f, 0.64f), new Vec2(0.62f, 0.86f), new Vec2(0.38f, 0.86f)), 0.03f), red);
+                    c.Fill(Offset(Polygon(new Vec2(0.38f, 0.68f), new Vec2(0.62f, 0.68f), new Vec2(0.57f, 0.8f), new Vec2(0.43f, 0.8f)), 0.01f), Rgb(0xBF, 0xE8, 0xFF));
+                    c.Fill(RoundedBox(new Vec2(0.5f, 0.56f), new Vec2(0.44f, 0.12f), 0.06f), red);
+                    c.Fill(Circle(new Vec2(0.26f, 0.42f), 0.12f), tyre);
+                    c.Fill(Circle(new Vec2(0.74f, 0.42f), 0.12f), tyre);
+                    c.Fill(Circle(new Vec2(0.26f, 0.42f), 0.05f), White);
+                    c.Fill(Circle(new Vec2(0.74f, 0.42f), 0.05f), White);
+                    return c.Fill(Star(new Vec2(0.5f, 0.16f), 0.15f, 0.06f, 4), Gold);
                 }
             case "cheer_0":
                 return PaintGrin(c);

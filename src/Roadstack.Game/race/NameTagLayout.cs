@@ -9,7 +9,8 @@ namespace Roadstack.Game.Race;
 /// <summary>
 /// Lays the rivals' name tags out once a frame: each is measured where it floats, then, nearest first, a tag that
 /// would sit on a nearer one is lifted just above it; one that would need more than <see cref="MaxStack"/> lifts is
-/// crowded out. Also works out where the player's car is on screen, which every tag keeps clear of.
+/// crowded out, and one that would end up under the HUD's text fades. Also works out where the player's car is on
+/// screen, which every tag keeps clear of.
 /// </summary>
 internal static class NameTagLayout
 {
@@ -23,6 +24,8 @@ internal static class NameTagLayout
     private static readonly List<Nickname> _order = new();
     private static readonly List<UiRect> _placed = new();
     private static readonly List<int> _stack = new();
+    private static readonly List<HudKeepOut> _keepOuts = new();
+    private static readonly List<UiRect> _hud = new();
     private static GameWorld? _world;
     private static long _frame = -1;
     private static bool _carOnScreen;
@@ -34,6 +37,13 @@ internal static class NameTagLayout
     }
 
     public static void Remove(Nickname tag) => _tags.Remove(tag);
+
+    public static void AddKeepOut(HudKeepOut keepOut)
+    {
+        if (!_keepOuts.Contains(keepOut)) _keepOuts.Add(keepOut);
+    }
+
+    public static void RemoveKeepOut(HudKeepOut keepOut) => _keepOuts.Remove(keepOut);
 
     /// <summary>Runs the layout for <paramref name="world"/> unless it already ran this frame.</summary>
     public static void LayOut(GameWorld world)
@@ -47,6 +57,7 @@ internal static class NameTagLayout
         if (camera is null || !camera.IsActiveAndEnabled) return;
         var screen = world.Ui.ScreenSize;
         _carOnScreen = MeasureCar(camera, screen, out _carRect);
+        MeasureHud(world);
 
         for (var i = _tags.Count - 1; i >= 0; i--)
         {
@@ -90,8 +101,9 @@ internal static class NameTagLayout
                 }
             }
             var crowded = lifts > MaxStack;
-            tag.Place(crowded ? 0f : tag.BaseBox.Y - box.Y, crowded);
-            if (crowded) continue;
+            var underHud = !crowded && UnderHud(box);
+            tag.Place(crowded ? 0f : tag.BaseBox.Y - box.Y, crowded || underHud);
+            if (crowded || underHud) continue;
             _placed.Add(box);
             _stack.Add(lifts);
         }
@@ -103,6 +115,30 @@ internal static class NameTagLayout
         LayOut(world);
         rect = _carRect;
         return _carOnScreen;
+    }
+
+    private static void MeasureHud(GameWorld world)
+    {
+        _hud.Clear();
+        for (var i = _keepOuts.Count - 1; i >= 0; i--)
+        {
+            var keepOut = _keepOuts[i];
+            if (!GameObject.IsAlive(keepOut.GameObject) || !ReferenceEquals(keepOut.World, world))
+            {
+                if (!GameObject.IsAlive(keepOut.GameObject)) _keepOuts.RemoveAt(i);
+                continue;
+            }
+            if (keepOut.IsActiveAndEnabled && keepOut.Counts) _hud.Add(UiLayout.GetScreenRect(keepOut.GameObject, out _));
+        }
+    }
+
+    private static bool UnderHud(UiRect box)
+    {
+        for (var i = 0; i < _hud.Count; i++)
+        {
+            if (Overlaps(box, _hud[i])) return true;
+        }
+        return false;
     }
 
     private static bool Overlaps(UiRect a, UiRect b) => a.Left < b.Right && a.Right > b.Left && a.Top < b.Bottom && a.Bottom > b.Top;

@@ -185,7 +185,7 @@ public sealed class Nickname : Component
     /// <summary>The unlifted box of the last measure.</summary>
     internal UiRect BaseBox => _box;
 
-    /// <summary>Sets how far up the layout wants the tag, in pixels, or crowds it out when there is no room.</summary>
+    /// <summary>Sets how far up the layout wants the tag, in pixels, or fades it out when there is no room for it.</summary>
     internal void Place(float liftPixels, bool crowded)
     {
         _targetLift = liftPixels / _upPixels;

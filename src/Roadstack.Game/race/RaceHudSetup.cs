@@ -60,5 +60,6 @@ public static class RaceHudSetup
         var text = place.AddComponent<PlayerPlaceText>();
         text.numberText = UiBuild.Label(number, "", 190f, Gold, bold: true, UiTextAlignment.MiddleRight);
         text.endingText = UiBuild.Label(ending, "", 86f, Gold, bold: true, UiTextAlignment.MiddleLeft);
+        place.AddComponent<HudKeepOut>().text = text.numberText;
     }
 }

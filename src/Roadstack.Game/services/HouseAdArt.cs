@@ -60,12 +60,13 @@ public static class HouseAdArt
 
         BuildPicture(world, t);
 
-        var title = UiBuild.Element(world, "AdTitle", t, Centre, new Vec2(0f, 470f), new Vec2(1000f, 150f));
+        // Title, line and button stacked with room between them: the button never touches the line above it.
+        var title = UiBuild.Element(world, "AdTitle", t, Centre, new Vec2(0f, 380f), new Vec2(1000f, 150f));
         UiBuild.Label(title, GameName, 130f, Gold);
-        var tagline = UiBuild.Element(world, "AdTagline", t, Centre, new Vec2(0f, 580f), new Vec2(1000f, 80f));
+        var tagline = UiBuild.Element(world, "AdTagline", t, Centre, new Vec2(0f, 515f), new Vec2(1000f, 80f));
         UiBuild.Label(tagline, "Jump, flip and land in our new game!", 50f, Rgba.White, bold: false);
 
-        UiBuild.Button(world, HouseAdNetwork.InstallButtonName, t, Bottom, new Vec2(0f, -260f), new Vec2(620f, 170f),
+        UiBuild.Button(world, HouseAdNetwork.InstallButtonName, t, Bottom, new Vec2(0f, -270f), new Vec2(620f, 170f),
             new Rgba(0.2f, 0.78f, 0.35f), "PLAY FREE", 84f, onInstall);
 
         var bar = UiBuild.Element(world, "AdProgress", t, Bottom, new Vec2(0f, -110f), new Vec2(860f, 36f));
@@ -120,7 +121,7 @@ public static class HouseAdArt
     // A sky with a sun and clouds, two hills on a grass band and the red car in mid-leap.
     private static void BuildPicture(GameWorld world, Transform card)
     {
-        var picture = UiBuild.Element(world, "AdPicture", card, Centre, new Vec2(0f, -170f), new Vec2(920f, 920f));
+        var picture = UiBuild.Element(world, "AdPicture", card, Centre, new Vec2(0f, -200f), new Vec2(920f, 920f));
         UiBuild.Image(picture, Sky, "rounded").RaycastTarget = false;
         var p = picture.Transform;
 

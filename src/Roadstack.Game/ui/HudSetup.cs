@@ -2,6 +2,7 @@ using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
+using Roadstack.Game.Race;
 
 namespace Roadstack.Game.UI;
 
@@ -61,6 +62,7 @@ public static class HudSetup
         label.Alignment = UiTextAlignment.MiddleLeft;
         label.Outline = new UiOutline(new Rgba(0.08f, 0.1f, 0.18f, 0.85f), 4f);
         number.AddComponent<CoinsText>().label = label;
+        counter.AddComponent<HudKeepOut>();
         return icon.GetComponent<RectTransform>()!;
     }
 
@@ -69,6 +71,7 @@ public static class HudSetup
     {
         var go = UiBuild.Element(world, LevelPanelName, panel, Top, new Vec2(0f, 60f), new Vec2(520f, 90f));
         var levelPanel = go.AddComponent<LevelPanel>();
+        go.AddComponent<HudKeepOut>();
         var text = UiBuild.Element(world, "LevelLabel", go.Transform, LeftMiddle, new Vec2(115f, 0f), new Vec2(230f, 80f));
         levelPanel.levelText = UiBuild.Label(text, "LEVEL 1", 52f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
 
@@ -88,8 +91,10 @@ public static class HudSetup
     {
         var plate = UiBuild.Element(world, "KillsPlate", panel, TopLeft, new Vec2(130f, 210f), new Vec2(220f, 84f));
         UiBuild.Image(plate, Plate, "rounded").RaycastTarget = false;
-        var icon = UiBuild.Element(world, "KillsIcon", plate.Transform, LeftMiddle, new Vec2(45f, 0f), new Vec2(56f, 56f));
-        UiBuild.Image(icon, new Rgba(0.95f, 0.3f, 0.3f), "cross").RaycastTarget = false;
+        plate.AddComponent<HudKeepOut>();
+        var icon = UiBuild.Element(world, "KillsIcon", plate.Transform, LeftMiddle, new Vec2(48f, 0f), new Vec2(68f, 68f));
+        // A rival's car on its roof: the count is of rivals knocked out.
+        UiBuild.Image(icon, Rgba.White, "knockout").RaycastTarget = false;
         var number = UiBuild.Element(world, KillsTextName, plate.Transform, LeftMiddle, new Vec2(140f, 0f), new Vec2(120f, 76f));
         var label = UiBuild.Label(number, "0", 52f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
         number.AddComponent<KillsText>().label = label;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.UI;
 
 namespace Roadstack.Game.UI;
@@ -19,6 +20,14 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
     public UiText? antiAliasingValue;
     public UiText? fpsValue;
     public UiText? cuesValue;
+
+    /// <summary>A switch that is on: the colour of the way on, so it reads as lit.</summary>
+    public static readonly Rgba OnColor = UiPalette.Go;
+
+    /// <summary>A switch that is off: a dull slate, so the two never look alike.</summary>
+    public static readonly Rgba OffColor = new(0.3f, 0.32f, 0.4f);
+
+    private static readonly Rgba OffText = new(0.78f, 0.8f, 0.86f);
 
     /// <summary>Opens the settings over whatever screen is in front.</summary>
     public static SettingsMenu? Show()
@@ -68,11 +77,11 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
         var store = World.Store;
         SetText(effectsValue, Percent(GameSettings.EffectsVolume(store)));
         SetText(musicValue, Percent(GameSettings.MusicVolume(store)));
-        SetText(muteValue, OnOff(GameSettings.Mute(store)));
-        SetText(fullscreenValue, OnOff(GameSettings.Fullscreen(store)));
-        SetText(antiAliasingValue, OnOff(GameSettings.AntiAliasing(store)));
-        SetText(fpsValue, OnOff(GameSettings.ShowFps(store)));
-        SetText(cuesValue, OnOff(GameSettings.ColourCues(store)));
+        SetSwitch(muteValue, GameSettings.Mute(store));
+        SetSwitch(fullscreenValue, GameSettings.Fullscreen(store));
+        SetSwitch(antiAliasingValue, GameSettings.AntiAliasing(store));
+        SetSwitch(fpsValue, GameSettings.ShowFps(store));
+        SetSwitch(cuesValue, GameSettings.ColourCues(store));
     }
 
     private void StepVolume(string key, float fallback, int direction)
@@ -91,7 +100,14 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
     private static string Percent(float volume) =>
         ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    // The switch's label sits on its button: both the word and the button's colour say which way it is set.
+    private static void SetSwitch(UiText? label, bool on)
+    {
+        if (label is null) return;
+        label.Text = on ? "ON" : "OFF";
+        label.Color = on ? Rgba.White : OffText;
+        if (label.Transform.Parent?.GameObject.GetComponent<UiImage>() is { } plate) plate.Color = on ? OnColor : OffColor;
+    }
 
     private static void SetText(UiText? label, string text)
     {

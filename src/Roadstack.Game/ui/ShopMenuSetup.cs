@@ -16,7 +16,8 @@ public static class ShopMenuSetup
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
     private static readonly Vec2 Bottom = new(0.5f, 1f);
 
-    private const float SlotSize = 300f;
+    // Small enough that the roll's highlighted slot, grown by a quarter, still keeps off its neighbours.
+    private const float SlotSize = 270f;
     private const float ColumnStep = 335f;
     private const float FirstRow = 540f;
     private const float RowStep = 320f;
@@ -79,8 +80,8 @@ public static class ShopMenuSetup
         menu.greyButtonSprite = "rounded";
         menu.greyButtonColor = new Rgba(0.55f, 0.57f, 0.62f);
 
-        // A purchase is within reach.
-        var indicator = UiBuild.Element(world, "BuyIndicator", buy.Transform, new Vec2(1f, 0f), new Vec2(-10f, 10f), new Vec2(70f, 70f));
+        // A purchase is within reach: a dot just right of the button, clear of its price and of the page arrow above.
+        var indicator = UiBuild.Element(world, "BuyIndicator", buy.Transform, new Vec2(1f, 0.5f), new Vec2(52f, 0f), new Vec2(64f, 64f));
         UiBuild.Image(indicator, new Rgba(0.95f, 0.22f, 0.25f), "circle").RaycastTarget = false;
         indicator.SetActive(false);
         menu.indicator = indicator;

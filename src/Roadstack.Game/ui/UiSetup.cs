@@ -16,6 +16,13 @@ public static class UiSetup
     private static readonly Vec2 Bottom = new(0.5f, 1f);
     private static readonly Rgba Ink = new(0.08f, 0.1f, 0.18f);
 
+    // The full-screen menus cover the world: a car or a grid seen through them only muddles what is on them.
+    private static readonly Rgba Backdrop = new(0.05f, 0.06f, 0.12f);
+
+    // The upgrade tiles stand this far either side of the middle, leaving the car's lane free between them.
+    private const float UpgradeX = 330f;
+    private const float UpgradeWidth = 340f;
+
     /// <summary>The root canvas; the steering area is its first child, panels come on top.</summary>
     public static Transform CreateCanvas(SceneParts scene)
     {
@@ -91,18 +98,21 @@ public static class UiSetup
         level.AddComponent<StartLevelLabel>().label = label;
 
         // Below the start button: the upgrades hold their place at the top, and the bottom edge rises over a banner.
-        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -160f), new Vec2(900f, 80f));
-        UiBuild.Label(hint, "Drag left and right to steer", 48f, Rgba.White, bold: false);
+        var hint = UiBuild.Element(world, "SteerHint", panel.Transform, Bottom, new Vec2(0f, -90f), new Vec2(900f, 70f));
+        UiBuild.Label(hint, "Drag left and right to steer", 44f, Rgba.White, bold: false);
 
-        UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -360f), new Vec2(620f, 190f),
-            UiPalette.Go, "START", 96f, menu.OnStartGame);
+        // Low enough that the player's car, which waits at the bottom of the road, stands clear above it.
+        UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -235f), new Vec2(620f, 160f),
+            UiPalette.Go, "START", 90f, menu.OnStartGame);
 
-        // The two upgrades side by side above the steering hint; hidden until the menu knows the level.
-        menu.speedButton = UpgradeButton("SpeedButton", -235f, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", "Speed",
-            () => GameController.Live?.coinsManager.BuySpeed(), out menu.speedLevelText, out menu.speedPriceText);
-        menu.durabilityButton = UpgradeButton("DurabilityButton", 235f, new Rgba(0.13f, 0.6f, 1f), "gear", "DURABILITY",
-            "Durability", () => GameController.Live?.coinsManager.BuyDurability(), out menu.durabilityLevelText,
-            out menu.durabilityPriceText);
+        // The two upgrades at either side, with the car and the hat it wears in the lane between them; hidden until
+        // the menu knows the level.
+        menu.speedButton = UpgradeButton("SpeedButton", -UpgradeX, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", "Speed",
+            "Higher top speed", () => GameController.Live?.coinsManager.BuySpeed(), out menu.speedLevelText,
+            out menu.speedPriceText);
+        menu.durabilityButton = UpgradeButton("DurabilityButton", UpgradeX, new Rgba(0.13f, 0.6f, 1f), "shield", "DURABILITY",
+            "Durability", "Crashes slow you less", () => GameController.Live?.coinsManager.BuyDurability(),
+            out menu.durabilityLevelText, out menu.durabilityPriceText);
 
         CreateShopButton(world, panel.Transform, menu);
 
@@ -115,34 +125,38 @@ public static class UiSetup
         menu.indicator = indicator;
         return menu;
 
-        // Children in this order: icon, title, level, price (3), advert badge (4), advert caption (5).
-        GameObject UpgradeButton(string name, float x, Rgba color, string icon, string title, string prefix, Action onTap,
-            out UiText levelText, out UiText priceText)
+        // Children in this order: icon, title, level, price (3), advert badge (4), advert caption (5), what it does (6).
+        GameObject UpgradeButton(string name, float x, Rgba color, string icon, string title, string prefix, string what,
+            Action onTap, out UiText levelText, out UiText priceText)
         {
-            var go = UiBuild.Element(world, name, panel.Transform, Top, new Vec2(x, 1070f), new Vec2(430f, 440f));
+            var go = UiBuild.Element(world, name, panel.Transform, Top, new Vec2(x, 1000f), new Vec2(UpgradeWidth, 470f));
             var image = UiBuild.Image(go, color, "rounded");
             var button = go.AddComponent<UiButton>();
             button.TargetGraphic = image;
             button.OnClick.AddListener(onTap);
             var parent = go.Transform;
+            const float inner = UpgradeWidth - 20f;
 
-            UiBuild.Image(UiBuild.Element(world, "Icon", parent, Top, new Vec2(0f, 100f), new Vec2(140f, 140f)), Rgba.White, icon);
-            UiBuild.Label(UiBuild.Element(world, "Title", parent, Top, new Vec2(0f, 210f), new Vec2(410f, 70f)), title, 56f, Rgba.White);
-            levelText = UiBuild.Label(UiBuild.Element(world, prefix + "LevelText", parent, Top, new Vec2(0f, 275f), new Vec2(410f, 60f)),
-                "LV. 1", 46f, Rgba.White, bold: false);
+            UiBuild.Image(UiBuild.Element(world, "Icon", parent, Top, new Vec2(0f, 90f), new Vec2(130f, 130f)), Rgba.White, icon);
+            UiBuild.Label(UiBuild.Element(world, "Title", parent, Top, new Vec2(0f, 195f), new Vec2(inner, 64f)), title, 46f, Rgba.White);
+            levelText = UiBuild.Label(UiBuild.Element(world, prefix + "LevelText", parent, Top, new Vec2(0f, 250f), new Vec2(inner, 50f)),
+                "LV. 1", 40f, Rgba.White, bold: false);
 
             // The price sits left-aligned just right of its coin, the pair roughly centred.
-            var price = UiBuild.Element(world, prefix + "PriceText", parent, Bottom, new Vec2(45f, -70f), new Vec2(220f, 90f));
-            priceText = UiBuild.Label(price, "", 64f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
-            UiBuild.Image(UiBuild.Element(world, "Coin", price.Transform, new Vec2(0f, 0.5f), new Vec2(-50f, 0f), new Vec2(76f, 76f)),
+            var price = UiBuild.Element(world, prefix + "PriceText", parent, Bottom, new Vec2(45f, -60f), new Vec2(200f, 84f));
+            priceText = UiBuild.Label(price, "", 60f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            UiBuild.Image(UiBuild.Element(world, "Coin", price.Transform, new Vec2(0f, 0.5f), new Vec2(-50f, 0f), new Vec2(72f, 72f)),
                 Rgba.White, "coin");
 
-            var badge = UiBuild.Element(world, prefix + "AdsBadge", parent, Bottom, new Vec2(-100f, -70f), new Vec2(90f, 90f));
+            var badge = UiBuild.Element(world, prefix + "AdsBadge", parent, Bottom, new Vec2(-90f, -60f), new Vec2(84f, 84f));
             UiBuild.Image(badge, Rgba.White, "play");
             badge.SetActive(false);
-            var caption = UiBuild.Element(world, prefix + "AdsText", parent, Bottom, new Vec2(45f, -70f), new Vec2(200f, 90f));
-            UiBuild.Label(caption, "FREE", 64f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
+            var caption = UiBuild.Element(world, prefix + "AdsText", parent, Bottom, new Vec2(45f, -60f), new Vec2(190f, 84f));
+            UiBuild.Label(caption, "FREE", 60f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
             caption.SetActive(false);
+
+            var line = UiBuild.Element(world, prefix + "WhatText", parent, Top, new Vec2(0f, 315f), new Vec2(inner, 80f));
+            UiBuild.Label(line, what, 32f, Rgba.White, bold: false).WrapWidth = inner;
 
             go.SetActive(false);
             return go;
@@ -180,8 +194,8 @@ public static class UiSetup
     {
         var panel = UiBuild.Stretched(world, "EndGameMenu", canvas);
         var menu = panel.AddComponent<EndGameMenu>();
-        // Dims the scene behind and keeps a drag from steering a car that has already finished.
-        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.45f));
+        // Covers the finish behind and keeps a drag from steering a car that has already finished.
+        UiBuild.Image(panel, Backdrop);
         var root = panel.Transform;
 
         var ribbon = UiBuild.Element(world, "Tape", root, Top, new Vec2(0f, 420f), new Vec2(1080f, 190f));
@@ -223,7 +237,7 @@ public static class UiSetup
     {
         var panel = UiBuild.Stretched(world, "HiddenHatMenu", canvas);
         var menu = panel.AddComponent<HiddenHatMenu>();
-        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        UiBuild.Image(panel, Backdrop);
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 210f), new Vec2(1000f, 160f));
@@ -287,8 +301,8 @@ public static class UiSetup
     {
         var panel = UiBuild.Stretched(world, "HatUnlockedMenu", canvas);
         var menu = panel.AddComponent<HatUnlockedMenu>();
-        // Opaque enough to set the hat apart from the screen below, and it takes the taps meant for that screen.
-        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.82f));
+        // Sets the hat apart from the screen below, and takes the taps meant for that screen.
+        UiBuild.Image(panel, Backdrop);
         var root = panel.Transform;
 
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 380f), new Vec2(1000f, 160f));
@@ -324,7 +338,8 @@ public static class UiSetup
         var timer = countdown.AddComponent<TutorialTimerText>();
         timer.tutorialObject = hint;
 
-        var popUp = UiBuild.Element(world, "MergePopUp", panel.Transform, Top, new Vec2(0f, 520f), new Vec2(300f, 300f));
+        // Off to the side of the place number, over the verge: the road ahead stays in sight while it shows.
+        var popUp = UiBuild.Element(world, "MergePopUp", panel.Transform, Top, new Vec2(385f, 330f), new Vec2(170f, 170f));
         UiBuild.Image(popUp, Rgba.White, "star");
         popUp.SetActive(false);
         menu.textPopUp = popUp;
@@ -385,7 +400,7 @@ public static class UiSetup
     {
         var panel = UiBuild.Stretched(world, "SettingsMenu", canvas);
         var menu = panel.AddComponent<SettingsMenu>();
-        UiBuild.Image(panel, new Rgba(0.05f, 0.06f, 0.12f, 0.96f));
+        UiBuild.Image(panel, Backdrop);
         var root = panel.Transform;
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
         UiBuild.Label(title, "SETTINGS", 120f, UiPalette.Gold);
@@ -432,7 +447,7 @@ public static class UiSetup
         {
             var row = Row(name, caption).Transform;
             var button = UiBuild.Button(world, name + "Button", row, new Vec2(1f, 0.5f), new Vec2(-140f, 0f), new Vec2(240f, 110f),
-                new Rgba(0.58f, 0.3f, 0.92f), "OFF", 56f, toggle);
+                SettingsMenu.OffColor, "OFF", 56f, toggle);
             return button.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
         }
     }

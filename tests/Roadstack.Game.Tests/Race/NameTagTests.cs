@@ -180,6 +180,41 @@ public sealed partial class NameTagTests
         }
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(900f, 1200f)]
+    public void A_tag_that_would_sit_under_the_place_number_fades_and_comes_back_below_it(float width, float height)
+    {
+        var host = OpenWithTags();
+        host.ScreenSize = new Vec2(width, height);
+        RaceLevel.PlayerCar.Transform.Position = Vec3.Zero;
+        var rivals = RaceLevel.Rivals;
+        for (var i = 1; i < rivals.Count; i++) RaceLevel.Place(rivals[i], -50f - i * 10f);
+        var tag = TagOf(rivals[0]);
+        host.RunFrames(2);
+        var place = Engine.UI.UiLayout.GetScreenRect(host.Find(RaceHudSetup.PlaceTextName), out _);
+        var number = host.Find(RaceHudSetup.PlaceNumberName).GetComponent<Engine.UI.UiText>()!;
+        host.RunUntil(() => number.Text.Length > 0, 240, "the place number");
+
+        // Up the road until the tag, where it floats, meets the big number.
+        var z = 20f;
+        for (; z < 600f; z += 5f)
+        {
+            rivals[0].Transform.Position = new Vec3(0f, 0f, z);
+            host.RunFrames(1);
+            if (Overlap(tag.ScreenBox, place)) break;
+        }
+        Assert.True(z < 600f, $"the fixture brings the tag under the place number {place}");
+        host.RunFrames(60);
+        Assert.True(Overlap(tag.ScreenBox, place), $"{tag.ScreenBox} still under {place}");
+        Assert.Equal(0f, tag.Label.Color.A);
+
+        rivals[0].Transform.Position = new Vec3(0f, 0f, 20f);
+        host.RunFrames(60);
+        Assert.False(Overlap(tag.ScreenBox, place));
+        Assert.Equal(1f, tag.Label.Color.A);
+    }
+
     [Fact]
     public void Rivals_side_by_side_keep_their_tags_apart_and_both_readable()
     {
