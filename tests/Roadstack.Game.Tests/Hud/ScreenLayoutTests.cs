@@ -125,7 +125,7 @@ public class ScreenLayoutTests
         foreach (var name in new[] { "BuyHatButton", "ShopRightButton", "ShopCoinsButton", "PageDots", ShopMenuSetup.SlotPrefix + "5" })
             Assert.False(Overlaps(marker, Rect(host, name)), $"the marker {marker} overlaps {name} {Rect(host, name)}");
 
-        host.Tap("BuyHatButton");
+        host.TapWhenReady("BuyHatButton");
         var roll = MainUI.GetPanel<ShopMenu>()!.animator!;
         var seen = 0;
         host.RunUntil(() =>
