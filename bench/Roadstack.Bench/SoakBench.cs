@@ -22,6 +22,7 @@ public static class SoakBench
         var builder = new DesktopLevel(new LevelSceneBuilder(content), autostart: false, autoPlay: true);
         var host = new HeadlessHost(builder, seed: 7, new MemorySettingsStore());
         var world = host.World;
+        if (Environment.GetEnvironmentVariable("TEMP_NOANALYTICS") == "1") world.Analytics = new TempSink();
         Console.WriteLine($"soak: {Levels} levels in one process from a fresh store, frames of 1/120 s, scripted driver and menus");
 
         var frames = new List<double>(400_000);
@@ -47,6 +48,7 @@ public static class SoakBench
             GC.WaitForPendingFinalizers();
             GC.Collect();
             heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+            if (Environment.GetEnvironmentVariable("TEMP_PAUSE") == "1" && (finished == 10 || finished == 50)) { Console.WriteLine($"PAUSE {finished} {Environment.ProcessId}"); Console.Out.Flush(); while (!File.Exists($"/tmp/mem_go_{finished}")) Thread.Sleep(100); }
         }
 
         var tallyEnd = RunTally.In(world);
@@ -69,6 +71,7 @@ public static class SoakBench
         }
         Console.WriteLine($"  scene rebuild frames ({rebuilds.Count}): median {Percentile(rebuilds, 0.5):0.00} ms, p99 {Percentile(rebuilds, 0.99):0.00} ms, max {Percentile(rebuilds, 1):0.00} ms");
         Console.WriteLine($"  other frames ({frames.Count}): median {Percentile(frames, 0.5):0.0} µs, p99 {Percentile(frames, 0.99):0.0} µs, max {Percentile(frames, 1):0.0} µs");
+        Console.WriteLine($"  TEMP audio {(world.Audio as Roadstack.Engine.Platform.RecordingAudio)?.Started.Count} analytics {(world.Analytics as Roadstack.Engine.Platform.RecordingAnalytics)?.Events.Count} models {Roadstack.Engine.Rendering.Model.BuiltCount} log {world.Log.RecentEntries.Count}");
         world.Shutdown();
     }
 
@@ -79,4 +82,9 @@ public static class SoakBench
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
+}
+sealed class TempSink : Roadstack.Engine.Platform.IAnalyticsSdk
+{
+    public void ReportEvent(string eventName, IReadOnlyList<KeyValuePair<string, object>> parameters) { }
+    public void SendBufferNow() { }
 }
