@@ -55,10 +55,10 @@ public sealed class LongSessionMemoryTests(ITestOutputHelper output)
                 sceneSizes.Add(inScene);
                 leftOver.Add(earlier);
             }
-            var tally = RunTally.In(world);
-            if (tally is null || tally.LevelsFinished == finished) continue;
-            finished = tally.LevelsFinished;
-            var kind = GameController.Live!.levelManager.Kind;
+            var nowFinished = LevelsFinished(world);
+            if (nowFinished == finished) continue;
+            finished = nowFinished;
+            var kind = LevelKindNow();
             FullCollection();
             heapByLevel.Add((kind, GC.GetTotalMemory(forceFullCollection: true)));
         }
@@ -76,6 +76,13 @@ public sealed class LongSessionMemoryTests(ITestOutputHelper output)
         Assert.True(leftOver.Count >= Levels - 1, $"only {leftOver.Count} scene loads were seen");
         Assert.True(leftOver.TrueForAll(n => n == 0), "objects of earlier scenes still reachable after each load: " + string.Join(' ', leftOver));
     }
+
+    // Scene objects are only touched in methods of their own, so no temporary of this long loop keeps one alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int LevelsFinished(GameWorld world) => RunTally.In(world)?.LevelsFinished ?? 0;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LevelKind LevelKindNow() => GameController.Live!.levelManager.Kind;
 
     private static void FullCollection()
     {
