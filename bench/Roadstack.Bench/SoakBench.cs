@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Roadstack.Desktop.Hosting;
 using Roadstack.Engine.Hosting;
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
@@ -32,7 +33,11 @@ public static class SoakBench
         var builder = new DesktopLevel(new LevelSceneBuilder(content), autostart: false, autoPlay: true);
         var host = new HeadlessHost(builder, seed: 7, new MemorySettingsStore());
         var world = host.World;
-        Console.WriteLine($"soak: {levels} levels in one process from a fresh store, frames of 1/120 s, scripted driver and menus");
+        // Events go to a database as the shipped game's do, so what the run keeps in memory is the game's own.
+        var analyticsFolder = Directory.CreateTempSubdirectory("roadstack-soak-").FullName;
+        var analytics = SqliteAnalyticsStore.OpenBeside(analyticsFolder, "soak", world.Log);
+        world.Analytics = analytics;
+        Console.WriteLine($"soak: {levels} levels in one process from a fresh store, frames of 1/120 s, scripted driver and menus, analytics to a database");
 
         var frameBuckets = new int[Buckets];
         var slowFrames = new List<double>();
@@ -97,6 +102,8 @@ public static class SoakBench
         var counted = frameBuckets.Sum(n => (long)n) + slowFrames.Count;
         Console.WriteLine($"  other frames ({counted}): median {FramePercentile(frameBuckets, slowFrames, 0.5):0.0} µs, p99 {FramePercentile(frameBuckets, slowFrames, 0.99):0.0} µs, max {FramePercentile(frameBuckets, slowFrames, 1):0.0} µs");
         world.Shutdown();
+        analytics.Dispose();
+        Directory.Delete(analyticsFolder, recursive: true);
         if (!passed) Environment.ExitCode = 1;
     }
 
