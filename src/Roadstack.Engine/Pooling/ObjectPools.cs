@@ -108,6 +108,26 @@ public sealed class ObjectPools
     /// <summary>Forgets every pool (their parked objects go with the scene).</summary>
     public void Clear() => _pools.Clear();
 
+    /// <summary>
+    /// Lets go of the copies a scene load has destroyed. Pools and their templates outlive the load, but a parked
+    /// copy sits under the scene's parking roots and goes with them; kept in a free list it would hold its whole
+    /// destroyed hierarchy, and every level that fills its pools ahead would add another level's worth below the
+    /// fresh copies, where no spawn ever reaches.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        if (_container is { IsDestroyed: true }) _container = null;
+        foreach (var pool in _pools.Values)
+        {
+            if (pool.Root is { IsDestroyed: true }) pool.Root = null;
+            if (!pool.Free.Any(static go => go.IsDestroyed)) continue;
+            // The stack enumerates from the top, so the copies kept are pushed back from the bottom up.
+            var kept = pool.Free.Where(static go => !go.IsDestroyed).Reverse().ToArray();
+            pool.Free.Clear();
+            foreach (var go in kept) pool.Free.Push(go);
+        }
+    }
+
     private Transform ParkingRoot(Pool pool, string poolName)
     {
         if (pool.Root is null || pool.Root.IsDestroyed)

@@ -203,6 +203,7 @@ public sealed class GameWorld
         }
         _pendingDestroy.Clear();
         _delayedDestroy.Clear();
+        Pools.ForgetDestroyed();
         SceneIndex = sceneIndex;
         if (_sceneBuilder is not null)
         {

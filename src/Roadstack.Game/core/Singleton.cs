@@ -28,4 +28,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
         if (dontDestroyOnLoad) GameObject.DontDestroyOnLoad();
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // Held until the next level's instance woke, the class-wide reference kept the whole old scene alive.
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

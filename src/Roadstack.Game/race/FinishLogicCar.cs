@@ -142,6 +142,8 @@ public sealed class FinishLogicCar : Component
                 if (carLevel == level) _onLevel.Add(car);
             }
             finishPlayerCar.OnEndFinish(new List<GameObject>(_onLevel));
+            // Shared by every level: left filled, it would keep this level's cars, and their scene, through the next.
+            _onLevel.Clear();
         }
         World.Destroy(this);
     }

@@ -107,6 +107,8 @@ internal static class NameTagLayout
             _placed.Add(box);
             _stack.Add(lifts);
         }
+        // Only this pass reads the order; left filled, it would keep the last tags' scene after a level has gone.
+        _order.Clear();
     }
 
     /// <summary>The player's car on screen this frame, as a box around its visible models.</summary>
