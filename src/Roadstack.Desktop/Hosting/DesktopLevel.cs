@@ -112,17 +112,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         report.Set("bucketCoins", tally?.BucketCoins ?? 0);
         report.Set("paused", tally?.Pauses ?? 0);
         var record = world.Audio as RecordingAudio ?? (world.Audio as RaylibAudio)?.Record;
-        var sounds = new List<KeyValuePair<string, long>>();
-        if (record is not null)
-        {
-            foreach (var name in record.Started)
-            {
-                var i = sounds.FindIndex(s => s.Key == name);
-                if (i < 0) sounds.Add(new(name, 1));
-                else sounds[i] = new(name, sounds[i].Value + 1);
-            }
-        }
-        report.Set("sounds", sounds);
+        report.Set("sounds", record is null ? new List<KeyValuePair<string, long>>() : record.StartedTotals.ToList());
         var ads = AdsManager.In(world);
         report.Set("adsShown", new KeyValuePair<string, long>[]
         {

@@ -6,17 +6,28 @@ namespace Roadstack.Engine.Platform;
 /// </summary>
 public sealed class RecordingAudio : IAudioDevice
 {
+    /// <summary>How many of the latest one-shots <see cref="Started"/> keeps; the totals count them all.</summary>
+    public const int KeptStarts = 4096;
+
     private readonly Dictionary<string, AudioClip> _clips = new();
-    // Room for a long session's sounds up front, so recording one in a race does not grow the lists.
-    private readonly List<string> _started = new(4096);
-    private readonly List<float> _pitches = new(4096);
+    // Made at full size up front and never grown: a session of hours keeps only its latest sounds, so recording one
+    // neither allocates in a race nor adds up level after level.
+    private readonly List<string> _started = new(KeptStarts);
+    private readonly List<float> _pitches = new(KeptStarts);
+    // Room for every sound a game has, so the first play of each one in a race does not grow them either.
+    private readonly Dictionary<string, int> _totalIndex = new(NamesAhead, StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, long>> _totals = new(NamesAhead);
+    private const int NamesAhead = 64;
     private readonly Dictionary<string, float> _loops = new();
     private readonly Dictionary<string, float> _loopPitch = new();
 
     public bool IsAvailable => false;
 
-    /// <summary>Names of the one-shot sounds started, in order.</summary>
+    /// <summary>Names of the one-shot sounds started, in order: the latest <see cref="KeptStarts"/> of them.</summary>
     public IReadOnlyList<string> Started => _started;
+
+    /// <summary>How many times each one-shot was started over the whole session, in the order each was first started.</summary>
+    public IReadOnlyList<KeyValuePair<string, long>> StartedTotals => _totals;
 
     /// <summary>The pitch each one-shot in <see cref="Started"/> was asked for, in the same order.</summary>
     public IReadOnlyList<float> Pitches => _pitches;
@@ -31,22 +42,26 @@ public sealed class RecordingAudio : IAudioDevice
     public float LoopPitch(string name) => _loopPitch.TryGetValue(name, out var pitch) ? pitch : 0f;
 
     /// <summary>How many times the one-shot <paramref name="name"/> was started.</summary>
-    public int Count(string name)
-    {
-        var n = 0;
-        for (var i = 0; i < _started.Count; i++)
-        {
-            if (_started[i] == name) n++;
-        }
-        return n;
-    }
+    public int Count(string name) => _totalIndex.TryGetValue(name, out var i) ? (int)_totals[i].Value : 0;
 
     public void Load(AudioClip clip) => _clips[clip.Name] = clip;
 
     public void Play(string name, float volume, float pitch = 1f)
     {
+        if (_started.Count == KeptStarts)
+        {
+            // The oldest quarter goes in one shift, so a long session pays for it once every thousand sounds.
+            _started.RemoveRange(0, KeptStarts / 4);
+            _pitches.RemoveRange(0, KeptStarts / 4);
+        }
         _started.Add(name);
         _pitches.Add(pitch);
+        if (_totalIndex.TryGetValue(name, out var i)) _totals[i] = new(name, _totals[i].Value + 1);
+        else
+        {
+            _totalIndex.Add(name, _totals.Count);
+            _totals.Add(new(name, 1));
+        }
     }
 
     public void Loop(string name, float volume, float pitch = 1f)
