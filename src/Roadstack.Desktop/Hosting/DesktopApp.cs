@@ -20,6 +20,8 @@ public static class DesktopApp
     public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null)
     {
         clock ??= StartClock.StartNew();
+        // Before any helper starts: the sound device is opened beside the window and raylib talks as it opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sprites are read from their cache (or painted) on other cores while the window opens.
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
@@ -29,7 +31,6 @@ public static class DesktopApp
         var sessionReady = Task.Run(() => OpenSession(options, builder));
         var size = options.WindowOrDefault;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
         if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;
