@@ -26,6 +26,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the sound card; null when there is none (the caller goes on silent).</summary>
     public static RaylibAudio? TryOpen()
     {
+        AlsaChatter.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         return null;

@@ -27,6 +27,8 @@ public static class DesktopApp
             Console.Error.WriteLine(noDisplay);
             return 2;
         }
+        // Before any helper starts: the sound device is opened beside the window and raylib talks as it opens.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sprites are read from their cache (or painted) on other cores while the window opens.
         var spriteCache = SpriteCacheFile(options);
         var spritesReady = Task.Run(() => spriteCache is null ? SpritePixels.Paint() : SpritePixels.LoadOrPaint(spriteCache));
@@ -36,7 +38,6 @@ public static class DesktopApp
         var sessionReady = Task.Run(() => OpenSession(options, builder));
         var size = options.WindowOrDefault;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
         if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;

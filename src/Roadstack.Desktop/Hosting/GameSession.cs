@@ -24,7 +24,8 @@ public sealed class GameSession
     {
         _options = options;
         _builder = builder;
-        Log = new DebugLog();
+        // The terminal gets warnings and errors; everything goes to the log file.
+        Log = new DebugLog { ConsoleMinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         try
         {
             DataFolderPath = DataFolder.Locate(options.DataDir, Environment.GetEnvironmentVariable);

@@ -58,6 +58,7 @@ public static class LaunchCommandLine
             CustomParser = ParseAdsMode,
             DefaultValueFactory = _ => AdsMode.Fill,
         };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the terminal too, not only warnings and errors (all of them go to roadstack.log)." };
         var debug = new Option<bool>("--debug") { Description = "Show the speed debug read-out (F3 toggles it in the window)." };
         var fixedFrame = new Option<bool>("--fixed-frame") { Description = "In a window, step each frame by 1/fps of game time, as --headless does, so runs replay exactly." };
         var perPart = new Option<bool>("--per-part-draw") { Description = "Draw each model part on its own instead of merged meshes (slower; for comparison)." };
@@ -79,7 +80,7 @@ public static class LaunchCommandLine
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
             seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, autoplayAds, ads, debug, fixedFrame, showcase,
-            analytics, perPart,
+            analytics, perPart, verbose,
         };
         root.Validators.Add(r =>
         {
@@ -112,7 +113,8 @@ public static class LaunchCommandLine
                 AutoPlay: result.GetValue(autoplay),
                 PerPartDraw: result.GetValue(perPart),
                 Ads: result.GetValue(ads),
-                AutoPlayAds: result.GetValue(autoplayAds));
+                AutoPlayAds: result.GetValue(autoplayAds),
+                Verbose: result.GetValue(verbose));
             return 0;
         });
 

@@ -16,6 +16,7 @@ namespace Roadstack.Desktop.Hosting;
 /// <param name="Autostart">Tap the start button on the first frame (for runs nobody watches).</param>
 /// <param name="Showcase">Run the renderer showcase instead of the game.</param>
 /// <param name="AutoSteer">Let the scripted driver steer the player's car.</param>
+/// <param name="Verbose">Print every log line on the terminal, not only warnings and errors.</param>
 /// <param name="Debug">Show the debug read-out of the car's speed terms from the start.</param>
 /// <param name="FixedFrame">In a window, give every frame the frame time of the target rate, as headless runs do, so a
 /// seed and inputs replay the same picture however fast the machine draws.</param>
@@ -42,7 +43,8 @@ public sealed record LaunchOptions(
     bool AutoPlay = false,
     bool PerPartDraw = false,
     AdsMode Ads = AdsMode.Fill,
-    bool AutoPlayAds = false)
+    bool AutoPlayAds = false,
+    bool Verbose = false)
 {
     /// <summary>Frame time the headless loop gives every frame when no --fps is set: the game's 120 Hz target.</summary>
     public const int HeadlessDefaultFps = 120;

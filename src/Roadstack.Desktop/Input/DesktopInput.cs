@@ -1,16 +1,28 @@
 using Raylib_cs;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
+using Roadstack.Engine.UI;
 
 namespace Roadstack.Desktop.Input;
 
 /// <summary>
-/// Turns raylib's mouse and touch state into the engine's pointer events, in render-size pixels, and watches the
-/// shell's own keys.
+/// Turns raylib's mouse and touch state into the engine's pointer events, in render-size pixels, and its keys into
+/// the engine's keyboard state, and watches the shell's own keys.
 /// </summary>
 public sealed class DesktopInput
 {
-    private readonly PointerTracker _pointer = new();
+    // The keys the game reads, and the raylib key behind each.
+    private static readonly (GameKey Game, KeyboardKey Key)[] GameKeys =
+    {
+        (GameKey.Left, KeyboardKey.Left), (GameKey.Right, KeyboardKey.Right), (GameKey.A, KeyboardKey.A),
+        (GameKey.D, KeyboardKey.D), (GameKey.Space, KeyboardKey.Space), (GameKey.Enter, KeyboardKey.Enter),
+        (GameKey.Debug, KeyboardKey.F3), (GameKey.Escape, KeyboardKey.Escape), (GameKey.P, KeyboardKey.P),
+    };
+
+    private readonly PolledPointer _pointer = new();
+
+    // Game keys raylib's queue reported pressed since the last poll, handed to the world by the next Pump.
+    private readonly bool[] _pressed = new bool[GameKeys.Length];
 
     /// <summary>F11, or Alt+Enter as on most desktop games, was pressed this frame.</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -41,25 +53,29 @@ public sealed class DesktopInput
                     ScreenshotRequested = true;
                     break;
             }
+            for (var i = 0; i < GameKeys.Length; i++)
+            {
+                if (GameKeys[i].Key == key) _pressed[i] = true;
+            }
         }
     }
 
-    /// <summary>Held keys the game reads: arrows and A/D steer, F3 holds the debug read-out key, Esc and P pause.</summary>
-    public static void PumpKeyboard(GameWorld world)
+    /// <summary>
+    /// Hands the game its keys: every press the queue held, then whether each key is still down, so a press let go
+    /// between two frames still counts once. Arrows and A/D steer, F3 is the debug read-out key, Esc and P pause.
+    /// </summary>
+    public void PumpKeyboard(GameWorld world)
     {
         var keys = world.Keyboard;
-        keys.Set(GameKey.Left, Raylib.IsKeyDown(KeyboardKey.Left));
-        keys.Set(GameKey.Right, Raylib.IsKeyDown(KeyboardKey.Right));
-        keys.Set(GameKey.A, Raylib.IsKeyDown(KeyboardKey.A));
-        keys.Set(GameKey.D, Raylib.IsKeyDown(KeyboardKey.D));
-        keys.Set(GameKey.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        keys.Set(GameKey.Enter, Raylib.IsKeyDown(KeyboardKey.Enter));
-        keys.Set(GameKey.Debug, Raylib.IsKeyDown(KeyboardKey.F3));
-        keys.Set(GameKey.Escape, Raylib.IsKeyDown(KeyboardKey.Escape));
-        keys.Set(GameKey.P, Raylib.IsKeyDown(KeyboardKey.P));
+        for (var i = 0; i < GameKeys.Length; i++)
+        {
+            if (_pressed[i]) keys.Press(GameKeys[i].Game);
+            _pressed[i] = false;
+            keys.Set(GameKeys[i].Game, Raylib.IsKeyDown(GameKeys[i].Key));
+        }
     }
 
-    /// <summary>Queues this frame's pointer event, if any, on the world's UI event system.</summary>
+    /// <summary>Queues what the pointer did since the last frame on the world's UI event system, and the keys.</summary>
     public void Pump(GameWorld world, int renderWidth, int renderHeight)
     {
         PumpKeyboard(world);
@@ -68,25 +84,25 @@ public sealed class DesktopInput
         var screenH = Math.Max(1, Raylib.GetScreenHeight());
         var scale = new Vec2(renderWidth / (float)screenW, renderHeight / (float)screenH);
 
-        bool pressed;
+        bool held;
         bool pressedNow;
         Vec2 position;
         // Where the platform reports real touches use the first one; on desktop raylib mirrors the mouse there.
         if (Raylib.GetTouchPointCount() > 0)
         {
-            pressed = true;
+            held = true;
             pressedNow = false;
             position = Raylib.GetTouchPosition(0);
         }
         else
         {
-            // raylib polls button state once a frame, so a press and release between two polls is not seen at all;
-            // at the game's frame rate a real click lasts several frames.
-            pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // raylib keeps only the button's state at each poll: a click that goes down and up again between two
+            // polls leaves no trace here. One that is seen down, however briefly, is never lost.
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
             pressedNow = Raylib.IsMouseButtonPressed(MouseButton.Left);
             position = Raylib.GetMousePosition();
         }
-        var phase = _pointer.Update(pressed, pressedNow, position * scale, out var at);
-        UiBridge.Send(world, phase, at, new Vec2(renderWidth, renderHeight));
+        world.Ui.ScreenSize = new Vec2(renderWidth, renderHeight);
+        _pointer.Update(held, pressedNow, position * scale, world.Ui);
     }
 }

@@ -56,6 +56,7 @@ public sealed class DebugLog : IDisposable
     private long _bytesSinceSpaceCheck;
     private LogLevel _minimumLevel;
     private bool _quiet;
+    private LogLevel _consoleMinimumLevel = LogLevel.Debug;
 
     /// <summary>Creates a log with nothing attached but the console (unless <paramref name="quiet"/>).</summary>
     /// <param name="minimumLevel">Lines below this level are dropped.</param>
@@ -90,6 +91,13 @@ public sealed class DebugLog : IDisposable
     {
         get { lock (_gate) { return _quiet; } }
         set { lock (_gate) { _quiet = value; } }
+    }
+
+    /// <summary>Lines below this level stay off the console; the ring and the file still get them.</summary>
+    public LogLevel ConsoleMinimumLevel
+    {
+        get { lock (_gate) { return _consoleMinimumLevel; } }
+        set { lock (_gate) { _consoleMinimumLevel = value; } }
     }
 
     /// <summary>How many recent lines the ring keeps.</summary>
@@ -172,7 +180,7 @@ public sealed class DebugLog : IDisposable
 
             var entry = new LogEntry(level, message);
             Remember(entry);
-            if (!_quiet)
+            if (!_quiet && level >= _consoleMinimumLevel)
             {
                 Console.Error.WriteLine(entry.ToString());
             }

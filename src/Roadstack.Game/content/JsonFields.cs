@@ -170,6 +170,23 @@ public readonly struct JsonFields
         return list;
     }
 
+    public List<float> FloatList(string field, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var value = Get(field);
+        if (value.ValueKind != JsonValueKind.Array) throw new ContentException(File, Name(field), "must be a list");
+        var list = new List<float>();
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            var n = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : float.NaN;
+            if (!float.IsFinite(n) || n < min || n > max)
+                throw new ContentException(File, $"{Name(field)}[{i}]", item.ValueKind == JsonValueKind.Number ? RangeRule(min, max) : "must be a number");
+            list.Add(n);
+            i++;
+        }
+        return list;
+    }
+
     public List<JsonFields> Objects(string field, int minCount = 0)
     {
         var value = Get(field);

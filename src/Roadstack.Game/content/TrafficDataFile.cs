@@ -53,10 +53,20 @@ public static class TrafficDataFile
         var max = obstacles.Float("maxChance", 0f, 1f);
         if (max < chance) throw obstacles.Fail("maxChance", $"must be at least chance ({chance})");
 
+        var rivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: 23f);
+        var firstLevels = root.Has("firstLevelsRivalSpeed") ? root.FloatList("firstLevelsRivalSpeed", 1f, rivalSpeed) : new List<float>();
+        // The first levels ease a newcomer in: the pace may only climb towards the rivals' usual speed.
+        for (var i = 1; i < firstLevels.Count; i++)
+        {
+            if (firstLevels[i] < firstLevels[i - 1])
+                throw root.Fail($"firstLevelsRivalSpeed[{i}]", $"is {firstLevels[i]} and must be at least the level before ({firstLevels[i - 1]}): the first levels only get harder");
+        }
+
         var traffic = new TrafficData
         {
             Installer = installer,
-            RivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: 23f),
+            RivalSpeed = rivalSpeed,
+            FirstLevelsRivalSpeed = firstLevels,
             OffsetSpawn = coins.Float("offsetSpawn", 0f, 20f),
             CoinRotation = new Vec3(rotation.Float("x", -360f, 360f), rotation.Float("y", -360f, 360f), rotation.Float("z", -360f, 360f)),
             ObstacleChance = chance,

@@ -32,6 +32,9 @@ public sealed class CarInstantiator
 
     /// <summary>Where traffic goes to sleep once far behind; rivals are never handed to it.</summary>
     public FarBehind? farBehind;
+
+    /// <summary>The rivals' base speed on this level; 0 keeps the template's.</summary>
+    public float rivalSpeed;
     private readonly GameWorld _world;
     private readonly Player? _player;
 
@@ -69,6 +72,8 @@ public sealed class CarInstantiator
                 var merge = car.GetComponent<CarMergeSystem>();
                 if (merge is not null) merge.Level = Player.LevelOf(_player) + 1;
             }
+            // Set before the rival's first frame, when it works out its speed.
+            if (rivalSpeed > 0f && carList == CarList.ENEMY && car.GetComponent<EnemyCarController>() is { } rival) rival.speed = rivalSpeed;
             if (isStarted.Value) CarDriving.Start(car);
             list.Add(car);
             if (ReferenceEquals(list, _listOfMerCars)) mergeCars?.NewCar(car, -1);

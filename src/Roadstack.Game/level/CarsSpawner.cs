@@ -24,6 +24,9 @@ public sealed class CarsSpawner : Component, ICarSpawner
 
     public LevelMergeCarsController? mergeCars;
     public CarSpawnerInstaller installer = null!;
+
+    /// <summary>The traffic data, for the rivals' pace on each level; without it rivals keep the template's speed.</summary>
+    public TrafficData? traffic;
     public CarPositionsSpawner? positionsSpawner;
     public bool spawnMerge;
     public int iteration;
@@ -57,7 +60,11 @@ public sealed class CarsSpawner : Component, ICarSpawner
         _player = Player.Live;
 
         positionsSpawner = new CarPositionsSpawner(GameObject);
-        Instantiator = new CarInstantiator(World, isStarted, mergeCars, _player) { farBehind = _roads?.farBehind };
+        Instantiator = new CarInstantiator(World, isStarted, mergeCars, _player)
+        {
+            farBehind = _roads?.farBehind,
+            rivalSpeed = traffic?.RivalSpeedOn(levels.CurrentLevel.Value) ?? 0f,
+        };
         keyIteration = KeyIterations.GetRandom(World.Random);
         zDistance = zStep;
         currentLevel = levels.CurrentLevel;

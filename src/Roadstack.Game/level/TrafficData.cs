@@ -11,6 +11,13 @@ public sealed record TrafficData
     /// <summary>Base speed of a rival, units per second, until its first boost.</summary>
     public float RivalSpeed { get; init; } = 23f;
 
+    /// <summary>Gentler rival speeds for the first ordinary levels, from level 1 on; later levels use <see cref="RivalSpeed"/>.</summary>
+    public IReadOnlyList<float> FirstLevelsRivalSpeed { get; init; } = Array.Empty<float>();
+
+    /// <summary>The rivals' base speed on <paramref name="level"/>.</summary>
+    public float RivalSpeedOn(int level) =>
+        level >= 1 && level <= FirstLevelsRivalSpeed.Count ? FirstLevelsRivalSpeed[level - 1] : RivalSpeed;
+
     /// <summary>Spacing along z of the coins in one line.</summary>
     public float OffsetSpawn { get; init; }
 

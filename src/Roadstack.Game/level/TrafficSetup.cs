@@ -23,6 +23,7 @@ public static class TrafficSetup
 
         var spawner = scene.World.CreateObject("CarsSpawner", traffic.Transform).AddComponent<CarsSpawner>();
         spawner.installer = level.Traffic.Installer;
+        spawner.traffic = level.Traffic;
         spawner.mergeCars = mergeCars;
 
         // The first level and bonus levels bring their own traffic; each spawner stands down on other levels.

@@ -24,9 +24,10 @@ public static class DebugReadouts
         if (state.Frame != frame)
         {
             state.Frame = frame;
-            var down = world.Keyboard.IsDown(GameKey.Debug);
-            if (down && !state.KeyWasDown) state.Toggled = !state.Toggled;
-            state.KeyWasDown = down;
+            // Counted presses, so a tap let go before the frame still toggles.
+            var presses = world.Keyboard.Presses(GameKey.Debug);
+            if (presses != state.PressesSeen) state.Toggled = !state.Toggled;
+            state.PressesSeen = presses;
         }
         return ForceVisible != state.Toggled;
     }
@@ -34,7 +35,7 @@ public static class DebugReadouts
     private sealed class State
     {
         public long Frame = -1;
-        public bool KeyWasDown;
+        public int PressesSeen;
         public bool Toggled;
     }
 }

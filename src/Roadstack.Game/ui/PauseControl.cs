@@ -27,12 +27,19 @@ public sealed class PauseControl : Component
 
     private static readonly string[] Digits = { "1", "2", "3" };
 
-    private bool _escapeWasDown;
-    private bool _pWasDown;
+    // Presses seen so far, from when the level was built; a press let go before the frame still moves the count.
+    private int _escapeSeen;
+    private int _pSeen;
     private bool _hadFocus = true;
     private bool _focusHold;
     private float _resumeLeft;
     private int _shownStep;
+
+    protected override void Awake()
+    {
+        _escapeSeen = World.Keyboard.Presses(GameKey.Escape);
+        _pSeen = World.Keyboard.Presses(GameKey.P);
+    }
 
     /// <summary>True while the pause panel is open or the count back in runs.</summary>
     public bool PauseShown => menu is { IsOpen: true } || _resumeLeft > 0f;
@@ -80,12 +87,12 @@ public sealed class PauseControl : Component
     protected override void Update()
     {
         var keys = World.Keyboard;
-        var escape = keys.IsDown(GameKey.Escape);
-        var p = keys.IsDown(GameKey.P);
-        var escapePressed = escape && !_escapeWasDown;
-        var pPressed = p && !_pWasDown;
-        _escapeWasDown = escape;
-        _pWasDown = p;
+        var escape = keys.Presses(GameKey.Escape);
+        var p = keys.Presses(GameKey.P);
+        var escapePressed = escape != _escapeSeen;
+        var pPressed = p != _pSeen;
+        _escapeSeen = escape;
+        _pSeen = p;
 
         var focus = World.Focus.HasFocus;
         if (focus != _hadFocus)

@@ -29,6 +29,11 @@ public sealed class TrafficDataFileTests
         { Json().Replace("\"offsetSpawn\": 4", "\"offsetSpawm\": 4"), "coinRows.offsetSpawm", "did you mean \"offsetSpawn\"" },
         { Json(nlo: "1.5"), "nloCarPercentPerLevel", "between 0 and 1" },
         { Json(fly: "-0.1"), "flyCarPercentPerLevel", "between 0 and 1" },
+        // The first levels' rival pace: numbers up to the usual pace, never falling from one level to the next.
+        { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"rivalSpeed\": 30, \"firstLevelsRivalSpeed\": [ 24, 31 ],"), "firstLevelsRivalSpeed[1]", "between 1 and 30" },
+        { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"rivalSpeed\": 30, \"firstLevelsRivalSpeed\": [ 26, 25 ],"), "firstLevelsRivalSpeed[1]", "at least the level before (26)" },
+        { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"firstLevelsRivalSpeed\": [ \"fast\" ],"), "firstLevelsRivalSpeed[0]", "must be a number" },
+        { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"firstLevelsRivalSpeed\": 24,"), "firstLevelsRivalSpeed", "must be a list" },
     };
 
     [Theory]

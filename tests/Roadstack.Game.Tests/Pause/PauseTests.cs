@@ -233,6 +233,27 @@ public sealed class PauseTests
         Assert.False(MainUI.GetPanel<PauseMenu>()!.IsOpen);
     }
 
+    [Theory]
+    [InlineData(GameKey.Escape)]
+    [InlineData(GameKey.P)]
+    public void A_key_pressed_and_let_go_between_two_frames_still_pauses_and_resumes(GameKey key)
+    {
+        var host = Started();
+        host.RunUntil(() => Control(host).InRace && GameController.Live!.start, 2000, "the race");
+        // The shell saw the press in its queue, but the key was already up when the frame polled.
+        var keys = host.World.Keyboard;
+        keys.Press(key);
+        keys.Set(key, false);
+        host.Step();
+        Assert.True(Menu.IsOpen, "the pause panel opens");
+
+        keys.Press(key);
+        keys.Set(key, false);
+        host.Step();
+        Assert.False(Menu.IsOpen, "the same quick tap closes it again");
+        Assert.True(Control(host).ResumeLeft > 0f, "and the count back in runs");
+    }
+
     [Fact]
     public void Keys_do_not_steer_a_paused_car()
     {
