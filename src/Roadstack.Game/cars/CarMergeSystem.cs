@@ -167,16 +167,18 @@ public sealed class CarMergeSystem : Component
         Merges++;
         Level += 1;
         if (!Enemy) GameAudio.PlayMerge(World, Level);
-        CreareNewCar(Level);
 
         var controller = GameController.Live;
-        if (controller is not null && controller.levelManager.IsBonusLevel())
+        var bonus = controller is not null && controller.levelManager.IsBonusLevel();
+        if (bonus)
         {
-            // Bonus levels are about coins: a merge only makes the bucket longer.
+            // Bonus levels are about coins: a merge only makes the bucket longer. It grows before the new model
+            // shows, so the hat the model puts on makes room for the bucket as it now is.
             var bucket = GetComponent<Player>()?.Bucket;
             if (bucket is not null) bucket.Transform.LocalScale += new Vec3(0f, 0f, 0.5f);
         }
-        else
+        CreareNewCar(Level);
+        if (!bonus)
         {
             speedAdd.Value += 2f;
             boosted = true;

@@ -169,7 +169,8 @@ public static class UiSetup
         var root = panel.Transform;
 
         var ribbon = UiBuild.Element(world, "Tape", root, Top, new Vec2(0f, 420f), new Vec2(1080f, 190f));
-        UiBuild.Image(ribbon, new Rgba(0.95f, 0.3f, 0.32f), "rounded").RaycastTarget = false;
+        menu.tapeImage = UiBuild.Image(ribbon, EndGameMenu.WinTapeColor, "rounded");
+        menu.tapeImage.RaycastTarget = false;
         menu.tapeText = UiBuild.Label(UiBuild.Stretched(world, "TapeText", ribbon.Transform), "FINISHED", 96f, Rgba.White);
 
         var place = UiBuild.Element(world, "ResultPlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
@@ -285,6 +286,7 @@ public static class UiSetup
         UiBuild.Label(countdown, "3", 300f, UiPalette.Gold);
         var timer = countdown.AddComponent<TutorialTimerText>();
         timer.tutorialObject = hint;
+        timer.bonusBanner = CreateBonusBanner(world, panel.Transform);
 
         var popUp = UiBuild.Element(world, "MergePopUp", panel.Transform, Top, new Vec2(0f, 520f), new Vec2(300f, 300f));
         UiBuild.Image(popUp, Rgba.White, "star");
@@ -293,6 +295,19 @@ public static class UiSetup
 
         panel.SetActive(false);
         return menu;
+    }
+
+    // Above the count, below the HUD: a bonus level looks like any other road until the gold car shows, so say it.
+    private static GameObject CreateBonusBanner(GameWorld world, Transform panel)
+    {
+        var banner = UiBuild.Element(world, "BonusBanner", panel, Top, new Vec2(0f, 430f), new Vec2(1000f, 250f));
+        UiBuild.Image(banner, new Rgba(0.08f, 0.1f, 0.18f, 0.6f), "rounded").RaycastTarget = false;
+        var title = UiBuild.Element(world, "BonusTitle", banner.Transform, Top, new Vec2(0f, 85f), new Vec2(980f, 140f));
+        UiBuild.Label(title, "BONUS LEVEL", 120f, UiPalette.Gold);
+        var hint = UiBuild.Element(world, "BonusHint", banner.Transform, Top, new Vec2(0f, 190f), new Vec2(980f, 70f));
+        UiBuild.Label(hint, "Catch the gold car's coins in your bucket", 46f, Rgba.White, bold: false);
+        banner.SetActive(false);
+        return banner;
     }
 
     // The pause panel, the count back into the race, the settings screen and its gear on the start menu, and the
