@@ -5,7 +5,7 @@ namespace Roadstack.Game.UI;
 
 /// <summary>
 /// The settings screen, over the start menu or the pause panel: the two volumes, mute, fullscreen, anti-aliasing,
-/// the frame-rate read-out and the colour-blind cues. Every change goes to the store at once and shows at once.
+/// the frame-rate read-out, the colour-blind cues and reduced motion. Every change goes to the store at once and shows at once.
 /// </summary>
 public sealed class SettingsMenu : UIMenu, IBackPanel
 {
@@ -19,6 +19,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
     public UiText? antiAliasingValue;
     public UiText? fpsValue;
     public UiText? cuesValue;
+    public UiText? reduceMotionValue;
 
     /// <summary>Opens the settings over whatever screen is in front.</summary>
     public static SettingsMenu? Show()
@@ -62,6 +63,8 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
 
     public void ToggleCues() => Toggle(GameSettings.ColourCuesKey, GameSettings.ColourCues(World.Store));
 
+    public void ToggleReduceMotion() => Toggle(GameSettings.ReduceMotionKey, GameSettings.ReduceMotion(World.Store));
+
     /// <summary>Shows what the store holds now.</summary>
     public void Refresh()
     {
@@ -73,6 +76,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
         SetText(antiAliasingValue, OnOff(GameSettings.AntiAliasing(store)));
         SetText(fpsValue, OnOff(GameSettings.ShowFps(store)));
         SetText(cuesValue, OnOff(GameSettings.ColourCues(store)));
+        SetText(reduceMotionValue, OnOff(GameSettings.ReduceMotion(store)));
     }
 
     private void StepVolume(string key, float fallback, int direction)
