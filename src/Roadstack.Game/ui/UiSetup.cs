@@ -299,13 +299,13 @@ public static class UiSetup
         return menu;
     }
 
-    // Three bands along each edge, narrow to wide, so the red is deepest at the edge and fades towards the middle.
+    // Five bands along each edge, narrow to wide, so the red is deepest at the edge and fades towards the middle.
     private static void CreateCrashFlash(GameWorld world, Transform canvas)
     {
         var root = UiBuild.Stretched(world, "CrashFlash", canvas);
         var flash = root.AddComponent<CrashFlash>();
-        float[] widths = { 70f, 150f, 260f };
-        float[] shares = { 0.45f, 0.3f, 0.25f };
+        float[] widths = { 40f, 90f, 150f, 220f, 300f };
+        float[] shares = { 0.3f, 0.25f, 0.2f, 0.15f, 0.1f };
         var bands = new List<UiImage>();
         var bandShares = new List<float>();
         for (var i = 0; i < widths.Length; i++)

@@ -55,7 +55,8 @@ public sealed class CrashFeelTests
         if (reduceMotion) Assert.Empty(bands);
         else
         {
-            Assert.Equal(12, bands.Count);
+            Assert.Equal(flash.bands.Length, bands.Count);
+            Assert.NotEmpty(bands);
             Assert.All(bands, b => Assert.True(b.Color.R > 0.8f && b.Color.G < 0.3f && b.Color.A > 0.05f, $"{b.Color}"));
         }
 
