@@ -18,6 +18,9 @@ public sealed class CameraFollow : Component
     public float offset;
     public float offsetSpeed = 70f;
 
+    /// <summary>A crash's shake, added after the camera has been placed.</summary>
+    public CameraShake? shake;
+
     /// <summary>Game seconds of the slow-motion orbit.</summary>
     public const float OrbitSeconds = 1.5f;
 
@@ -63,7 +66,11 @@ public sealed class CameraFollow : Component
         var t = Transform;
         var focus = target!.Transform.Position;
         t.Position = focus - offsetPosition;
-        if (!isFinish) return;
+        if (!isFinish)
+        {
+            if (shake is not null) t.Position += shake.Offset;
+            return;
+        }
 
         t.LocalEulerAngles = startAngle;
         if (!isFinishEnd)
@@ -77,6 +84,7 @@ public sealed class CameraFollow : Component
         t.RotateAround(focus, Vec3.UnitY, -angle);
         var away = t.Position - focus;
         if (away.LengthSquared() > 0f) t.Position += Vec3.Normalize(away) * offset;
+        if (shake is not null) t.Position += shake.Offset;
     }
 
     protected override void OnDestroy()

@@ -30,6 +30,6 @@ public static class CameraSetup
         go.Transform.Position = Position;
         go.Transform.LocalEulerAngles = Angles;
         // The player's car is placed after the camera; its setup names itself as the target.
-        go.AddComponent<CameraFollow>();
+        go.AddComponent<CameraFollow>().shake = go.AddComponent<CameraShake>();
     }
 }

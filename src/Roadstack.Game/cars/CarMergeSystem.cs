@@ -45,6 +45,7 @@ public sealed class CarMergeSystem : Component
     public Transform? modelRoot;
 
     private bool boosted;
+    private bool _linesHeld;
     private int _currentCarLevel = -1;
 
     /// <summary>True from a merge on an ordinary level until <see cref="ResetBoost"/>.</summary>
@@ -111,7 +112,8 @@ public sealed class CarMergeSystem : Component
         if (Enemy || speedEffect is null) return;
 
         speedEffect.SetActive(false);
-        speedEffect.SetActive(true);
+        // Slowed, the lines wait: they show when the car is back to speed (see HoldSpeedLines).
+        if (!_linesHeld) speedEffect.SetActive(true);
         var holder = speedEffect.Transform;
         var old = holder.ChildCount == 2 ? holder.GetChild(1) : null;
         if ((uint)effectLevel >= (uint)speedEffectTemplates.Length) return;
@@ -137,6 +139,18 @@ public sealed class CarMergeSystem : Component
             (template.GetComponent<SpeedLinesPoolTag>() ?? template.AddComponent<SpeedLinesPoolTag>()).pool = name;
         }
         return name;
+    }
+
+    /// <summary>
+    /// Puts the speed lines away while the car is slowed (a crash, a bump, a hazard): streaks rushing past a car that
+    /// crawls would tell the player the slow-down did not happen. A boost still running when it lifts shows them again.
+    /// </summary>
+    public void HoldSpeedLines(bool hold)
+    {
+        _linesHeld = hold;
+        if (Enemy || speedEffect is null) return;
+        if (hold) speedEffect.SetActive(false);
+        else if (boosted && !speedEffect.ActiveSelf) speedEffect.SetActive(true);
     }
 
     /// <summary>Ends the boost: effects off and the boost multiplier back to 1. The merge speed stays for the level.</summary>
@@ -167,16 +181,18 @@ public sealed class CarMergeSystem : Component
         Merges++;
         Level += 1;
         if (!Enemy) GameAudio.PlayMerge(World, Level);
-        CreareNewCar(Level);
 
         var controller = GameController.Live;
-        if (controller is not null && controller.levelManager.IsBonusLevel())
+        var bonus = controller is not null && controller.levelManager.IsBonusLevel();
+        if (bonus)
         {
-            // Bonus levels are about coins: a merge only makes the bucket longer.
+            // Bonus levels are about coins: a merge only makes the bucket longer. It grows before the new model
+            // shows, so the hat the model puts on makes room for the bucket as it now is.
             var bucket = GetComponent<Player>()?.Bucket;
             if (bucket is not null) bucket.Transform.LocalScale += new Vec3(0f, 0f, 0.5f);
         }
-        else
+        CreareNewCar(Level);
+        if (!bonus)
         {
             speedAdd.Value += 2f;
             boosted = true;

@@ -1,6 +1,5 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
-using Roadstack.Game.Audio;
 using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
@@ -43,7 +42,7 @@ public sealed class ObstacleDestroyerTrigger : Component
         if (player is not null && ReferenceEquals(car, player.GameObject))
         {
             SlowPlayer(player);
-            GameAudio.Play(World, SoundBank.Crash);
+            CrashFeel.PlayerCrashed(World);
         }
         else SlowRival(car.GetComponent<EnemyCarController>()!);
 

@@ -22,6 +22,8 @@ public sealed class Player : Component
     public GameObject Bucket = null!;
     public FlyCarMovement? flyBonus;
 
+    private Action? _onSlow;
+
     /// <summary>The live player car, or null between scenes: the one way the game finds the player's car.</summary>
     public static Player? Live => instance is { IsDestroyed: false } ? instance : null;
 
@@ -47,6 +49,9 @@ public sealed class Player : Component
     protected override void Start()
     {
         flyBonus = GetComponent<FlyCarMovement>();
+        // Made once: the slow-down changes often in a race and must not allocate.
+        _onSlow ??= () => merge.HoldSpeedLines(Bumper.speedSlow.Value > 1f);
+        Bumper.speedSlow.Subscribe(_onSlow);
         if (GameController.Live!.levelManager.IsBonusLevel()) Bucket.SetActive(true);
     }
 

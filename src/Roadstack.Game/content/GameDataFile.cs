@@ -35,6 +35,9 @@ public static class GameDataFile
     /// <summary>Longest tap guard: beyond this a player's deliberate first tap on a screen is lost too.</summary>
     public const float MaxTapGuardSeconds = 1f;
 
+    /// <summary>Longest crash shake: it must be over well within the second the crash slows the car.</summary>
+    public const float MaxShakeSeconds = 0.45f;
+
     public static DataInstaller Parse(string json, string file = FileName)
     {
         var root = JsonFields.Parse(file, json);
@@ -76,6 +79,15 @@ public static class GameDataFile
         if (data.sleepWakeMargin > data.sleepRivalReach - MinSleepRivalReach / 2f)
             throw sleep.Fail("wakeMargin", $"must leave at least {MinSleepRivalReach / 2f} of rivalReach ({data.sleepRivalReach})");
         sleep.RefuseUnknown();
+
+        var crash = root.Object("crash");
+        data.crashShakeSeconds = crash.Float("shakeSeconds", 0.05f, MaxShakeSeconds);
+        data.crashShakeStrength = crash.Float("shakeStrength", 0f, 2f);
+        data.crashFlashSeconds = crash.Float("flashSeconds", 0.05f, 1f);
+        data.crashFlashColor = crash.Color("flashColor");
+        // A flash with no alpha shows nothing; one at full alpha hides the road the player must see.
+        if (data.crashFlashColor.A is < 0.1f or > 0.9f) throw crash.Fail("flashColor", "must have an alpha between 10% and 90% (#RRGGBBAA)");
+        crash.RefuseUnknown();
 
         foreach (var scheme in root.Objects("colorLevelPatterns", minCount: 1)) data.ColorLevelPatterns.Add(ParsePattern(scheme));
         if (data.test && data.pattern >= data.ColorLevelPatterns.Count)

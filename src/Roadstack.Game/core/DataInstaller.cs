@@ -1,3 +1,4 @@
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 
 namespace Roadstack.Game.Core;
@@ -47,4 +48,12 @@ public sealed class DataInstaller
 
     /// <summary>A sleeping car wakes this much before either distance above is reached again.</summary>
     public float sleepWakeMargin = 10f;
+
+    /// <summary>How long the camera shakes when the player's car crashes, seconds, and how far it swings, units.</summary>
+    public float crashShakeSeconds = 0.35f;
+    public float crashShakeStrength = 0.4f;
+
+    /// <summary>The red at the screen's edges when the player's car crashes (its alpha the strongest it gets), and how long it fades.</summary>
+    public Rgba crashFlashColor = new(1f, 0.1f, 0.1f, 0.7f);
+    public float crashFlashSeconds = 0.4f;
 }

@@ -16,12 +16,16 @@ public sealed class TutorialTimerText : Component
     public GameObject? tutorialObject;
     public UiText? text;
 
+    /// <summary>Announces a bonus level over the count; shown only on one, gone when the race starts.</summary>
+    public GameObject? bonusBanner;
+
     /// <summary>True once the countdown has started the race.</summary>
     public bool Done { get; private set; }
 
     protected override void Start()
     {
         text = GetComponent<UiText>();
+        bonusBanner?.SetActive(GameController.Live?.levelManager.IsBonusLevel() == true);
         GameAudio.Play(World, SoundBank.Beep);
         StartSequence(Countdown());
     }
@@ -38,6 +42,7 @@ public sealed class TutorialTimerText : Component
         if (text is not null) text.Enabled = false;
         GameAudio.Play(World, SoundBank.Go);
         tutorialObject?.SetActive(false);
+        bonusBanner?.SetActive(false);
         var controller = GameController.Live!;
         controller.start = true;
         controller.CarsSpawner?.OnGameStarted();

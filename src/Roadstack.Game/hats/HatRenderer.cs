@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -23,6 +25,7 @@ public sealed class HatRenderer : Component
     private static readonly List<string> PoolNames = new();
 
     private Action<int>? _onEquip;
+    private List<ModelRenderer>? _renderers;
     private bool _subscribed;
 
     protected override void Start()
@@ -43,6 +46,7 @@ public sealed class HatRenderer : Component
     protected override void OnCloned(CloneMap map)
     {
         _onEquip = isEnemy ? null : MakeOnEquip();
+        _renderers = null;
         hatPosition?.ReserveChildren(1);
     }
 
@@ -76,6 +80,52 @@ public sealed class HatRenderer : Component
             // Set, not added: a pooled hat has floated before.
             hat.Transform.GetChild(0).LocalPosition = template.Transform.GetChild(0).LocalPosition + new Vec3(0f, FloatHeight, 0f);
         }
+        if (!isEnemy) MakeRoomForBucket(hat);
+    }
+
+    /// <summary>Gap left between the bucket's front rim and the hat, along the car.</summary>
+    public const float BucketGap = 0.1f;
+
+    // On a bonus level the bucket rides on the roof and grows with every merge: the hat moves forward, clear of it.
+    private void MakeRoomForBucket(GameObject hat)
+    {
+        var player = Player.Live;
+        if (player is null || GameController.Live?.levelManager.IsBonusLevel() != true) return;
+        var car = player.Transform;
+        if (!AlongCar(player.Bucket, car, turning: false, out _, out var bucketFront)) return;
+        if (!AlongCar(hat, car, turning: true, out var hatBack, out _)) return;
+        var shift = bucketFront + BucketGap - hatBack;
+        if (shift <= 0f) return;
+        hat.Transform.Position += car.TransformPoint(new Vec3(0f, 0f, shift)) - car.Position;
+    }
+
+    // How far back and forward the models under root reach along the car, in the car's own space. With turning, as
+    // for parts that spin about their upright (the star), at any angle of their turn.
+    private bool AlongCar(GameObject root, Transform car, bool turning, out float back, out float front)
+    {
+        _renderers ??= new List<ModelRenderer>(8);
+        _renderers.Clear();
+        root.GetComponentsInChildren(_renderers, includeInactive: true);
+        back = float.MaxValue;
+        front = float.MinValue;
+        Matrix4x4.Invert(car.LocalToWorld, out var toCar);
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var renderer = _renderers[i];
+            if (renderer.Model is null) continue;
+            var toCarSpace = renderer.Transform.LocalToWorld * toCar;
+            var axis = Vec3.Transform(Vec3.Zero, toCarSpace);
+            var b = renderer.Model.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vec3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var q = Vec3.Transform(p, toCarSpace);
+                var reach = turning ? MathF.Sqrt((q.X - axis.X) * (q.X - axis.X) + (q.Z - axis.Z) * (q.Z - axis.Z)) : 0f;
+                back = MathF.Min(back, turning ? axis.Z - reach : q.Z);
+                front = MathF.Max(front, turning ? axis.Z + reach : q.Z);
+            }
+        }
+        return back <= front;
     }
 
     /// <summary>The pool of <paramref name="template"/>'s hats in <paramref name="world"/>, registered on first use.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
 using Roadstack.Engine.UI;
@@ -32,8 +33,16 @@ public sealed class EndGameMenu : UIMenu
 
     public const string WinCaption = "LEVEL COMPLETED!";
 
+    /// <summary>The ribbon's caption after a loss: the same ribbon as a win would read as one.</summary>
+    public const string LoseCaption = "LEVEL FAILED";
+
+    /// <summary>The ribbon's colour after a win (bright) and after a loss (cold and dim).</summary>
+    public static readonly Rgba WinTapeColor = new(0.95f, 0.3f, 0.32f);
+    public static readonly Rgba LoseTapeColor = new(0.3f, 0.34f, 0.45f);
+
     public UiText? failText;
     public UiText? tapeText;
+    public UiImage? tapeImage;
     public UiText? moneyText;
     public UiText? placeText;
 
@@ -59,12 +68,15 @@ public sealed class EndGameMenu : UIMenu
         if (isFail)
         {
             if (placeText is not null) placeText.Text = Number(status.place + 1) + Utils.GetPlaceEnd(status.place);
+            if (tapeText is not null) tapeText.Text = LoseCaption;
+            if (tapeImage is not null) tapeImage.Color = LoseTapeColor;
             result = "lose";
         }
         else
         {
             if (failText is not null) failText.GameObject.SetActive(false);
             if (tapeText is not null) tapeText.Text = WinCaption;
+            if (tapeImage is not null) tapeImage.Color = WinTapeColor;
             result = "win";
         }
 

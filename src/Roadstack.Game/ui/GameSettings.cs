@@ -16,6 +16,7 @@ public static class GameSettings
     public const string AntiAliasingKey = "settings.antiAliasing";
     public const string FpsKey = "settings.showFps";
     public const string ColourCuesKey = "settings.colourCues";
+    public const string ReduceMotionKey = "settings.reduceMotion";
 
     public const float DefaultEffectsVolume = 0.8f;
     public const float DefaultMusicVolume = 0.5f;
@@ -36,6 +37,9 @@ public static class GameSettings
     public static bool ShowFps(ISettingsStore store) => Switch(store, FpsKey, false);
 
     public static bool ColourCues(ISettingsStore store) => Switch(store, ColourCuesKey, false);
+
+    /// <summary>No camera shake and no flash on a crash, for players whom they trouble.</summary>
+    public static bool ReduceMotion(ISettingsStore store) => Switch(store, ReduceMotionKey, false);
 
     /// <summary>Stores a volume, held to 0..1 and rounded to the step so repeated taps land on round numbers.</summary>
     public static void SetVolume(ISettingsStore store, string key, float value)

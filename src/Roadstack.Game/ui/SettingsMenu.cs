@@ -6,7 +6,7 @@ namespace Roadstack.Game.UI;
 
 /// <summary>
 /// The settings screen, over the start menu or the pause panel: the two volumes, mute, fullscreen, anti-aliasing,
-/// the frame-rate read-out and the colour-blind cues. Every change goes to the store at once and shows at once.
+/// the frame-rate read-out, the colour-blind cues and reduced motion. Every change goes to the store at once and shows at once.
 /// </summary>
 public sealed class SettingsMenu : UIMenu, IBackPanel
 {
@@ -20,6 +20,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
     public UiText? antiAliasingValue;
     public UiText? fpsValue;
     public UiText? cuesValue;
+    public UiText? reduceMotionValue;
 
     /// <summary>A switch that is on: the colour of the way on, so it reads as lit.</summary>
     public static readonly Rgba OnColor = UiPalette.Go;
@@ -71,6 +72,8 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
 
     public void ToggleCues() => Toggle(GameSettings.ColourCuesKey, GameSettings.ColourCues(World.Store));
 
+    public void ToggleReduceMotion() => Toggle(GameSettings.ReduceMotionKey, GameSettings.ReduceMotion(World.Store));
+
     /// <summary>Shows what the store holds now.</summary>
     public void Refresh()
     {
@@ -82,6 +85,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
         SetSwitch(antiAliasingValue, GameSettings.AntiAliasing(store));
         SetSwitch(fpsValue, GameSettings.ShowFps(store));
         SetSwitch(cuesValue, GameSettings.ColourCues(store));
+        SetSwitch(reduceMotionValue, GameSettings.ReduceMotion(store));
     }
 
     private void StepVolume(string key, float fallback, int direction)

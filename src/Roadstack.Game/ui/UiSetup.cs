@@ -44,6 +44,8 @@ public static class UiSetup
         var start = CreateStartMenu(world, canvas);
         var gameplay = CreateGameplayMenu(world, canvas);
         RaceHudSetup.Create(scene, gameplay.Transform);
+        // Over the race, under every menu.
+        CreateCrashFlash(world, canvas);
         var end = CreateEndGameMenu(world, canvas);
         main.menus.Add(start);
         main.menus.Add(gameplay);
@@ -199,7 +201,8 @@ public static class UiSetup
         var root = panel.Transform;
 
         var ribbon = UiBuild.Element(world, "Tape", root, Top, new Vec2(0f, 420f), new Vec2(1080f, 190f));
-        UiBuild.Image(ribbon, new Rgba(0.95f, 0.3f, 0.32f), "rounded").RaycastTarget = false;
+        menu.tapeImage = UiBuild.Image(ribbon, EndGameMenu.WinTapeColor, "rounded");
+        menu.tapeImage.RaycastTarget = false;
         menu.tapeText = UiBuild.Label(UiBuild.Stretched(world, "TapeText", ribbon.Transform), "FINISHED", 96f, Rgba.White);
 
         var place = UiBuild.Element(world, "ResultPlaceText", root, Top, new Vec2(0f, 700f), new Vec2(800f, 300f));
@@ -337,6 +340,7 @@ public static class UiSetup
         UiBuild.Label(countdown, "3", 300f, UiPalette.Gold);
         var timer = countdown.AddComponent<TutorialTimerText>();
         timer.tutorialObject = hint;
+        timer.bonusBanner = CreateBonusBanner(world, panel.Transform);
 
         // Off to the side of the place number, over the verge: the road ahead stays in sight while it shows.
         var popUp = UiBuild.Element(world, "MergePopUp", panel.Transform, Top, new Vec2(385f, 330f), new Vec2(170f, 170f));
@@ -346,6 +350,56 @@ public static class UiSetup
 
         panel.SetActive(false);
         return menu;
+    }
+
+    // Five bands along each edge, narrow to wide, so the red is deepest at the edge and fades towards the middle.
+    private static void CreateCrashFlash(GameWorld world, Transform canvas)
+    {
+        var root = UiBuild.Stretched(world, "CrashFlash", canvas);
+        var flash = root.AddComponent<CrashFlash>();
+        float[] widths = { 40f, 90f, 150f, 220f, 300f };
+        float[] shares = { 0.3f, 0.25f, 0.2f, 0.15f, 0.1f };
+        var bands = new List<UiImage>();
+        var bandShares = new List<float>();
+        for (var i = 0; i < widths.Length; i++)
+        {
+            var w = widths[i];
+            Band("Top", new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, w));
+            Band("Bottom", new Vec2(0f, 1f), new Vec2(1f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, w));
+            Band("Left", new Vec2(0f, 0f), new Vec2(0f, 1f), new Vec2(0f, 0.5f), new Vec2(w, 0f));
+            Band("Right", new Vec2(1f, 0f), new Vec2(1f, 1f), new Vec2(1f, 0.5f), new Vec2(w, 0f));
+
+            void Band(string edge, Vec2 min, Vec2 max, Vec2 pivot, Vec2 size)
+            {
+                var go = world.CreateObject("Flash" + edge + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform);
+                var rect = go.AddComponent<RectTransform>();
+                rect.AnchorMin = min;
+                rect.AnchorMax = max;
+                rect.Pivot = pivot;
+                rect.AnchoredPosition = Vec2.Zero;
+                rect.SizeDelta = size;
+                var image = UiBuild.Image(go, Rgba.Clear);
+                image.RaycastTarget = false;
+                go.SetActive(false);
+                bands.Add(image);
+                bandShares.Add(shares[i]);
+            }
+        }
+        flash.bands = bands.ToArray();
+        flash.shares = bandShares.ToArray();
+    }
+
+    // Above the count, below the HUD: a bonus level looks like any other road until the gold car shows, so say it.
+    private static GameObject CreateBonusBanner(GameWorld world, Transform panel)
+    {
+        var banner = UiBuild.Element(world, "BonusBanner", panel, Top, new Vec2(0f, 430f), new Vec2(1000f, 250f));
+        UiBuild.Image(banner, new Rgba(0.08f, 0.1f, 0.18f, 0.6f), "rounded").RaycastTarget = false;
+        var title = UiBuild.Element(world, "BonusTitle", banner.Transform, Top, new Vec2(0f, 85f), new Vec2(980f, 140f));
+        UiBuild.Label(title, "BONUS LEVEL", 120f, UiPalette.Gold);
+        var hint = UiBuild.Element(world, "BonusHint", banner.Transform, Top, new Vec2(0f, 190f), new Vec2(980f, 70f));
+        UiBuild.Label(hint, "Catch the gold car's coins in your bucket", 46f, Rgba.White, bold: false);
+        banner.SetActive(false);
+        return banner;
     }
 
     // The pause panel, the count back into the race, the settings screen and its gear on the start menu, and the
@@ -405,8 +459,8 @@ public static class UiSetup
         var title = UiBuild.Element(world, "Title", root, Top, new Vec2(0f, 250f), new Vec2(1000f, 160f));
         UiBuild.Label(title, "SETTINGS", 120f, UiPalette.Gold);
 
-        var y = 410f;
-        const float rowStep = 150f;
+        var y = 400f;
+        const float rowStep = 135f;
         menu.effectsValue = VolumeRow("Effects", "EFFECTS", menu.EffectsDown, menu.EffectsUp);
         menu.musicValue = VolumeRow("Music", "MUSIC", menu.MusicDown, menu.MusicUp);
         menu.muteValue = SwitchRow("Mute", "MUTE", menu.ToggleMute);
@@ -414,15 +468,16 @@ public static class UiSetup
         menu.antiAliasingValue = SwitchRow("AntiAliasing", "ANTI-ALIASING", menu.ToggleAntiAliasing);
         menu.fpsValue = SwitchRow("Fps", "FPS READ-OUT", menu.ToggleFps);
         menu.cuesValue = SwitchRow("ColourCues", "COLOUR-BLIND CUES", menu.ToggleCues);
+        menu.reduceMotionValue = SwitchRow("ReduceMotion", "REDUCE MOTION", menu.ToggleReduceMotion);
 
-        UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1500f), new Vec2(560f, 170f),
+        UiBuild.Button(world, "SettingsBackButton", root, Top, new Vec2(0f, 1530f), new Vec2(560f, 170f),
             UiPalette.Go, "BACK", 84f, menu.Back);
         panel.SetActive(false);
         return menu;
 
         GameObject Row(string name, string caption)
         {
-            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 130f));
+            var row = UiBuild.Element(world, name + "Row", root, Top, new Vec2(0f, y), new Vec2(960f, 122f));
             UiBuild.Image(row, new Rgba(1f, 1f, 1f, 0.08f), "rounded").RaycastTarget = false;
             var label = UiBuild.Element(world, "Caption", row.Transform, new Vec2(0f, 0.5f), new Vec2(250f, 0f), new Vec2(460f, 120f));
             UiBuild.Label(label, caption, 50f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);

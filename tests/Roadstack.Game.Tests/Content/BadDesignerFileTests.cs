@@ -91,6 +91,24 @@ public sealed class BadDesignerFileTests : IDisposable
     }
 
     [Theory]
+    // A shake that outlasts half a second, or a flash that shows nothing or hides the road
+    [InlineData("\"shakeSeconds\": 0.35", "\"shakeSeconds\": 0.6", "crash.shakeSeconds", "must be between")]
+    [InlineData("\"shakeStrength\": 0.4", "\"shakeStrength\": -1", "crash.shakeStrength", "must be between")]
+    [InlineData("\"flashColor\": \"#FF1A1AB3\"", "\"flashColor\": \"#FF1A1A00\"", "crash.flashColor", "alpha")]
+    [InlineData("\"flashColor\": \"#FF1A1AB3\"", "\"flashColor\": \"#FF1A1A\"", "crash.flashColor", "alpha")]
+    [InlineData("\"flashColor\": \"#FF1A1AB3\"", "\"flashColor\": \"red\"", "crash.flashColor", "")]
+    public void A_crash_look_out_of_bounds_is_refused_at_load(string find, string replace, string field, string rule)
+    {
+        var shipped = ContentFiles.Read(GameDataFile.FileName, null);
+        Assert.Contains(find, shipped, StringComparison.Ordinal);
+
+        var error = Assert.Throws<ContentException>(() => GameDataFile.Parse(shipped.Replace(find, replace, StringComparison.Ordinal)));
+
+        Assert.Equal(field, error.Field);
+        Assert.Contains(rule, error.Rule, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("\"mergeCars\": 2", "\"mergeCars\": 2147483647", "mergeCars")]
     [InlineData("\"nonMergCars\": 2", "\"nonMergCars\": 2147483647", "mergeCars")]
     [InlineData("\"mergeCars\": 2", "\"mergeCars\": 1e309", "mergeCars", "is not a finite number")]

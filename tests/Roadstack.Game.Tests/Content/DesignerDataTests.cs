@@ -44,6 +44,7 @@ public class DesignerDataTests
           "firstLevelRoads": 10, "bonusLevelRoads": 12, "otherLevelRoadsMin": 20, "otherLevelRoadsMax": 28,
           "driving": { "speed": 22, "minSpeed": 1 },
           "farBehind": { "behindPlayer": 60, "rivalReach": 30, "wakeMargin": 10 },
+          "crash": { "shakeSeconds": 0.3, "shakeStrength": 0.4, "flashSeconds": 0.4, "flashColor": "#FF0000B3" },
           "chestCoins": [10, 20],
           "menus": { "tapGuardSeconds": 0.3 },
           "nicknames": ["a","b","c","d","e","f","g","h","i","j"],

@@ -1,4 +1,6 @@
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Storage;
+using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
 using Roadstack.Game.UI;
@@ -10,9 +12,9 @@ public class EndGameMenuTests
 {
     [Theory]
     [InlineData(0, 45, "win", "LEVEL COMPLETED!", null, false)]
-    [InlineData(1, 30, "lose", "FINISHED", "2ND", true)]
-    [InlineData(2, 15, "lose", "FINISHED", "3RD", true)]
-    [InlineData(3, 60, "lose", "FINISHED", "4TH", true)]
+    [InlineData(1, 30, "lose", "LEVEL FAILED", "2ND", true)]
+    [InlineData(2, 15, "lose", "LEVEL FAILED", "3RD", true)]
+    [InlineData(3, 60, "lose", "LEVEL FAILED", "4TH", true)]
     public void The_menu_shows_the_result_reports_it_and_pays_the_coins_in_ten_flights(
         int place, int coins, string result, string tape, string? placeText, bool failShown)
     {
@@ -45,6 +47,24 @@ public class EndGameMenuTests
         Assert.Equal($"Count coin reward = {coins - 9 * share}", rewards[^1]);
         host.RunFrames(120);
         Assert.Equal(before + coins, Wallet);
+    }
+
+    [Fact]
+    public void A_loss_shows_a_ribbon_of_its_own_in_caption_and_colour()
+    {
+        (string Caption, Rgba Colour) Ribbon(int place)
+        {
+            var host = Open(new MemorySettingsStore());
+            Finish(host, place, 15);
+            return (host.LabelText("TapeText"), host.World.Find("Tape")!.GetComponent<UiImage>()!.Color);
+        }
+
+        var win = Ribbon(0);
+        var loss = Ribbon(2);
+        Assert.NotEqual(win.Caption, loss.Caption);
+        Assert.NotEqual(win.Colour, loss.Colour);
+        // Not just another shade: the loss ribbon is clearly darker and less red than the win's.
+        Assert.True(loss.Colour.R < win.Colour.R - 0.3f, $"loss {loss.Colour} against win {win.Colour}");
     }
 
     [Fact]

@@ -41,7 +41,9 @@ public sealed class SettingsTests
             host.Tap("ColourCuesButton");
             host.Tap("AntiAliasingButton");
             host.Tap("FullscreenButton");
-            var before = new[] { "60%", "60%", "ON", "ON", "ON", "OFF", "ON" };
+            Assert.Equal("OFF", Shown(host, "ReduceMotionButton"));
+            host.Tap("ReduceMotionButton");
+            var before = new[] { "60%", "60%", "ON", "ON", "ON", "OFF", "ON", "ON" };
             Assert.Equal(before, Rows(host));
             host.World.Shutdown();
 
@@ -51,7 +53,8 @@ public sealed class SettingsTests
             Assert.Equal(0.6f, store.GetFloat(GameSettings.EffectsVolumeKey), 3);
             // Every setting has a key of its own, apart from the progress keys.
             foreach (var key in new[] { GameSettings.EffectsVolumeKey, GameSettings.MusicVolumeKey, GameSettings.MuteKey,
-                         GameSettings.FullscreenKey, GameSettings.AntiAliasingKey, GameSettings.FpsKey, GameSettings.ColourCuesKey })
+                         GameSettings.FullscreenKey, GameSettings.AntiAliasingKey, GameSettings.FpsKey, GameSettings.ColourCuesKey,
+                         GameSettings.ReduceMotionKey })
             {
                 Assert.StartsWith("settings.", key);
                 Assert.True(store.HasKey(key), key);
@@ -64,7 +67,7 @@ public sealed class SettingsTests
         }
 
         static string[] Rows(HeadlessHost h) => new[] { "EffectsValue", "MusicValue", "MuteButton", "FpsButton", "ColourCuesButton",
-            "AntiAliasingButton", "FullscreenButton" }.Select(r => Shown(h, r)).ToArray();
+            "AntiAliasingButton", "FullscreenButton", "ReduceMotionButton" }.Select(r => Shown(h, r)).ToArray();
     }
 
     public enum Bad
