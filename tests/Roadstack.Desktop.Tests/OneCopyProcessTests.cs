@@ -27,7 +27,7 @@ public sealed class OneCopyProcessTests : IDisposable
         var before = Snapshot(_data.Path);
 
         var environment = new Dictionary<string, string> { ["HOME"] = _home.Path, ["XDG_DATA_HOME"] = _home.Path };
-        var result = GameProcess.Run(["--headless", "--level", "3", "--autostart", "--autosteer", "--frames", "900", "--report", "--data-dir", _data.Path],
+        var result = GameProcess.Run(["--headless", "--level", "3", "--autostart", "--autosteer", "--frames", "900", "--report", "--verbose", "--data-dir", _data.Path],
             display: "", environment: environment, workingDirectory: _home.Path);
 
         Assert.True(result.ExitCode == 0, result.All);
@@ -46,7 +46,7 @@ public sealed class OneCopyProcessTests : IDisposable
     public void A_running_copy_holds_the_folder_and_a_killed_one_leaves_it_free_for_the_next()
     {
         string[] quick = ["--headless", "--frames", "2", "--data-dir", _data.Path];
-        using (var first = GameProcess.Start(["--headless", "--data-dir", _data.Path], display: ""))
+        using (var first = GameProcess.Start(["--headless", "--verbose", "--data-dir", _data.Path], display: ""))
         {
             Assert.True(first.WaitForLine(l => l.Contains("Roadstack starting", StringComparison.Ordinal)), "the first copy started");
 

@@ -3,7 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Roadstack.Desktop.Tests;
 
-/// <summary>A signal closes the game as the window's close button does: the frame ends, everything is kept, exit 0.</summary>
+/// <summary>
+/// A signal closes the game as the window's close button does: the frame ends, everything is kept, exit 0. The runs
+/// are verbose: the lines waited for and the closing lines are the log's information lines.
+/// </summary>
 public sealed class SignalCloseTests : IDisposable
 {
     private readonly TempFolder _data = new();
@@ -17,7 +20,7 @@ public sealed class SignalCloseTests : IDisposable
     public void A_signal_mid_race_pays_the_coins_in_flight_and_keeps_every_save(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "5", "--report", "--data-dir", _data.Path], display: "");
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "5", "--report", "--verbose", "--data-dir", _data.Path], display: "");
         // Coins fly to the counter after a win: the moment a kill used to lose them.
         Assert.True(game.WaitForLine(l => l.Contains("Count coin reward", StringComparison.Ordinal)), "coins were won");
         game.Signal(signal);
@@ -38,7 +41,7 @@ public sealed class SignalCloseTests : IDisposable
     [InlineData("HUP")]
     public void A_signal_closes_the_window_cleanly(string signal)
     {
-        using var game = Display.StartGame(["--autoplay", "--report", "--data-dir", _data.Path]);
+        using var game = Display.StartGame(["--autoplay", "--report", "--verbose", "--data-dir", _data.Path]);
         Assert.True(game.WaitForLine(l => l.Contains("Log level 1", StringComparison.Ordinal)), "the first level started");
         game.Signal(signal);
         var result = game.WaitForExit();
