@@ -33,12 +33,12 @@ public static class Display
     }
 
     /// <summary>Starts the game in a window on whatever display is available and hands it back running.</summary>
-    public static GameProcess.Running StartGame(IEnumerable<string> args)
+    public static GameProcess.Running StartGame(IEnumerable<string> args, IReadOnlyList<string>? wrapper = null)
     {
-        if (Existing is { } display) return GameProcess.Start(args, display);
-        if (XvfbPath is not null && Started.Value is { } xvfb) return GameProcess.Start(args, xvfb.Name);
+        if (Existing is { } display) return GameProcess.Start(args, display, wrapper);
+        if (XvfbPath is not null && Started.Value is { } xvfb) return GameProcess.Start(args, xvfb.Name, wrapper);
         if (XvfbRunPath is not null)
-            return GameProcess.Start(args, wrapper: [XvfbRunPath, "-a", "-s", "-screen 0 1280x1024x24"]);
+            return GameProcess.Start(args, wrapper: [XvfbRunPath, "-a", "-s", "-screen 0 1280x1024x24", .. wrapper ?? []]);
         throw new InvalidOperationException(Unavailable);
     }
 

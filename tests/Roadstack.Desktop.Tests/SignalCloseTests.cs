@@ -9,6 +9,10 @@ namespace Roadstack.Desktop.Tests;
 /// </summary>
 public sealed class SignalCloseTests : IDisposable
 {
+    // A suite started in the background or under nohup hands its children INT and HUP ignored, and an ignored signal
+    // stays ignored in the game (as nohup asks); the game under test starts with the signals as a terminal gives them.
+    private static readonly string[] DefaultSignals = ["env", "--default-signal=HUP,INT,TERM"];
+
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
@@ -20,7 +24,7 @@ public sealed class SignalCloseTests : IDisposable
     public void A_signal_mid_race_pays_the_coins_in_flight_and_keeps_every_save(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "5", "--report", "--verbose", "--data-dir", _data.Path], display: "");
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--seed", "5", "--report", "--verbose", "--data-dir", _data.Path], display: "", wrapper: DefaultSignals);
         // Coins fly to the counter after a win: the moment a kill used to lose them.
         Assert.True(game.WaitForLine(l => l.Contains("Count coin reward", StringComparison.Ordinal)), "coins were won");
         game.Signal(signal);
@@ -41,7 +45,7 @@ public sealed class SignalCloseTests : IDisposable
     [InlineData("HUP")]
     public void A_signal_closes_the_window_cleanly(string signal)
     {
-        using var game = Display.StartGame(["--autoplay", "--report", "--verbose", "--data-dir", _data.Path]);
+        using var game = Display.StartGame(["--autoplay", "--report", "--verbose", "--data-dir", _data.Path], DefaultSignals);
         Assert.True(game.WaitForLine(l => l.Contains("Log level 1", StringComparison.Ordinal)), "the first level started");
         game.Signal(signal);
         var result = game.WaitForExit();
