@@ -362,13 +362,11 @@ public sealed class OtlpAnalyticsExport : IDisposable
         /// <returns>How many of <paramref name="rows"/>, counted from the first, the collector accepted.</returns>
         public int Export(List<Row> rows)
         {
-            var uids = new Dictionary<string, int>(rows.Count);
             _outcome.Begin();
             for (var i = 0; i < rows.Count; i++)
             {
                 var row = rows[i];
                 var uid = row.RunId + "-" + row.Id.ToString(CultureInfo.InvariantCulture);
-                uids[uid] = i;
                 _stamp.Time = DateTime.TryParse(row.Time, CultureInfo.InvariantCulture,
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time) ? time : DateTime.UtcNow;
                 _logger.Log(Microsoft.Extensions.Logging.LogLevel.Information, new EventId(0, row.Event), Attributes(row, uid), null,
@@ -376,14 +374,7 @@ public sealed class OtlpAnalyticsExport : IDisposable
             }
 
             _batch.ForceFlush(Timeout.Infinite);
-            var accepted = _outcome.End();
-            var count = 0;
-            while (count < rows.Count && accepted.Contains(rows[count].RunId + "-" + rows[count].Id.ToString(CultureInfo.InvariantCulture)))
-            {
-                count++;
-            }
-
-            return count;
+            return Math.Min(_outcome.End(), rows.Count);
         }
 
         public void Dispose() => _factory.Dispose();
@@ -442,31 +433,30 @@ public sealed class OtlpAnalyticsExport : IDisposable
     }
 
     /// <summary>
-    /// Passes each batch to the OTLP exporter and notes the uids of the records it accepted; after one failure in a
-    /// round it sends nothing more, so a later batch never arrives before an earlier one.
+    /// Passes each batch to the OTLP exporter and counts the records it accepted; after one failure in a round it
+    /// sends nothing more, so a later batch never arrives before an earlier one. The processor hands batches over
+    /// oldest first and drops none (its queue holds two rounds), so the count is a prefix of the round's rows.
     /// </summary>
     private sealed class Outcome(BaseExporter<LogRecord> otlp) : BaseExporter<LogRecord>
     {
         private readonly object _gate = new();
-        private HashSet<string> _accepted = [];
+        private int _accepted;
         private bool _failed;
 
         public void Begin()
         {
             lock (_gate)
             {
-                _accepted = [];
+                _accepted = 0;
                 _failed = false;
             }
         }
 
-        public HashSet<string> End()
+        public int End()
         {
             lock (_gate)
             {
-                var accepted = _accepted;
-                _accepted = [];
-                return accepted;
+                return _accepted;
             }
         }
 
@@ -480,6 +470,8 @@ public sealed class OtlpAnalyticsExport : IDisposable
                 }
             }
 
+            // Read before exporting: the processor's batch empties as the exporter reads it.
+            var count = (int)batch.Count;
             ExportResult result;
             try
             {
@@ -492,24 +484,13 @@ public sealed class OtlpAnalyticsExport : IDisposable
 
             lock (_gate)
             {
-                if (result != ExportResult.Success)
+                if (result == ExportResult.Success)
+                {
+                    _accepted += count;
+                }
+                else
                 {
                     _failed = true;
-                    return result;
-                }
-
-                foreach (var record in batch)
-                {
-                    if (record.Attributes is { } attributes)
-                    {
-                        foreach (var (key, value) in attributes)
-                        {
-                            if (key == UidKey && value is string uid)
-                            {
-                                _accepted.Add(uid);
-                            }
-                        }
-                    }
                 }
             }
 

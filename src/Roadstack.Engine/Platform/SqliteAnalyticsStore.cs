@@ -446,6 +446,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
                 if (excess > 0)
                 {
                     delete.CommandText = "DELETE FROM events WHERE id IN (SELECT id FROM events ORDER BY id LIMIT $n)";
+                    delete.Parameters[0].Value = excess;
                     unsent = delete.ExecuteNonQuery();
                 }
 
