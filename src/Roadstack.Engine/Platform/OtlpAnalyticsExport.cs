@@ -280,8 +280,8 @@ public sealed class OtlpAnalyticsExport : IDisposable
         _connection = connection;
     }
 
-    // Rows accepted but not yet marked (marking failed, or this is the first pass) are marked before anything is
-    // read, so a row the collector took is never read as unsent again in this run.
+    // Rows accepted but not yet marked (the marking failed on a busy database) are marked before anything is read,
+    // so a row the collector took is never read as unsent again in this run.
     private void MarkLeftover()
     {
         if (_unmarkedThrough == 0)
