@@ -89,6 +89,8 @@ public static class GameProcess
         }
         // The child must never touch the real user's data folder.
         info.Environment.Remove("ROADSTACK_DATA_DIR");
+        // Nor send to a collector the machine happens to point at.
+        foreach (var key in info.Environment.Keys.Where(k => k.StartsWith("OTEL_", StringComparison.Ordinal)).ToList()) info.Environment.Remove(key);
         if (environment is not null)
         {
             foreach (var (key, value) in environment) info.Environment[key] = value;

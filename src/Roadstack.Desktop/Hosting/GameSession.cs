@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
@@ -18,6 +20,7 @@ public sealed class GameSession
     private readonly LaunchOptions _options;
     private readonly ISceneBuilder _builder;
     private readonly DataFolderLock? _folderLock;
+    private readonly IDisposable? _export;
     private bool _shutDown;
 
     public GameSession(LaunchOptions options, ISceneBuilder builder)
@@ -46,6 +49,9 @@ public sealed class GameSession
             Store = new FileSettingsStore(DataFolderPath, Log, writeBehind: true);
             // Opened, and written, on a thread of its own: a locked or slow database never holds up a frame.
             Analytics = SqliteAnalyticsStore.OpenBeside(DataFolderPath, RunId, Log);
+            // A studio's collector gets the events too, only when the standard OTLP variables point at one.
+            var export = AnalyticsExportSettings.FromEnvironment(Environment.GetEnvironmentVariable, Log);
+            if (export is not null) _export = StartExport(export);
         }
         else
         {
@@ -58,6 +64,10 @@ public sealed class GameSession
         // A shipped game keeps going past a faulty handler; the log says what broke.
         World = new GameWorld(Store, options.Seed, Log, builder) { ErrorPolicy = ErrorPolicy.LogAndContinue, Analytics = Analytics };
     }
+
+    /// <summary>The game's version, as the collector is told it.</summary>
+    public static string Version { get; } = typeof(GameSession).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()
+        ?.InformationalVersion.Split('+')[0] ?? "0";
 
     public string DataFolderPath { get; }
 
@@ -117,6 +127,10 @@ public sealed class GameSession
         return report;
     }
 
+    // Its own method, so the OpenTelemetry assemblies load only when the export is asked for.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private IDisposable StartExport(AnalyticsExportSettings settings) => OtlpAnalyticsExport.Start(Analytics, settings, Version, Log);
+
     /// <summary>Writes the settings store, commits the last analytics events and closes the log; safe to call twice.</summary>
     public void Shutdown()
     {
@@ -130,6 +144,8 @@ public sealed class GameSession
         {
             // After the world: its last destroy handlers may still report.
             Analytics.Dispose();
+            // Last, so the final rows may still go out; it waits for a slow collector for under a second.
+            _export?.Dispose();
         }
         Log.Info("Roadstack closed cleanly.");
         Log.Dispose();

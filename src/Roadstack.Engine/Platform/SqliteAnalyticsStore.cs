@@ -15,12 +15,16 @@ namespace Roadstack.Engine.Platform;
 /// <remarks>
 /// <para>The database is <c>analytics.db</c> in WAL mode with one table:</para>
 /// <code>
-/// events(id INTEGER PRIMARY KEY, time TEXT, run_id TEXT, event TEXT, params TEXT)
+/// events(id INTEGER PRIMARY KEY, time TEXT, run_id TEXT, event TEXT, params TEXT, sent INTEGER)
 /// </code>
 /// <para><c>time</c> is when <see cref="ReportEvent"/> was called, UTC, ISO-8601 to the millisecond
 /// (<c>2025-06-01T10:20:30.123Z</c>); <c>run_id</c> is the text given to the constructor; <c>params</c> is a JSON
 /// object holding the parameters in the order given, integers as numbers, booleans as booleans, text as strings
-/// (other numbers are written as numbers, <see langword="null"/> as null, anything else as its invariant text).</para>
+/// (other numbers are written as numbers, <see langword="null"/> as null, anything else as its invariant text).
+/// <c>sent</c> is 0 until a collector has accepted the row (see <see cref="OtlpAnalyticsExport"/>): the table is the
+/// export's outbox. A database of an older shape gets the column, every old row unsent.</para>
+/// <para><b>Bounded.</b> Past <see cref="MaxRows"/> rows the oldest sent rows are deleted, then (with one warning line)
+/// the oldest unsent, down to nine tenths of the cap, so a game that is never connected cannot fill the disk.</para>
 /// <para><b>When things happen.</b> <see cref="ReportEvent"/> only adds the event to a buffer in memory (no I/O, safe
 /// on the frame). <see cref="SendBufferNow"/> writes the whole buffer in one transaction; <see cref="Dispose"/>
 /// does the same with what is left, then closes the database. A store made by <see cref="OpenBeside"/> does all of
@@ -57,6 +61,9 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     /// </summary>
     public const int MaxPendingEvents = 10_000;
 
+    /// <summary>The most rows the database keeps; see the class remarks for what goes first.</summary>
+    public const int MaxRows = 200_000;
+
     private const string CorruptMarker = ".corrupt-";
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
@@ -67,6 +74,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
     private readonly Func<DateTime> _utcNow;
     private readonly int? _maxPageCount;
     private readonly Func<string, long?> _freeSpace;
+    private readonly int _maxRows;
     private readonly List<PendingEvent> _pending = [];
     private readonly ArrayBufferWriter<byte> _json = new(256);
     private readonly Utf8JsonWriter _writer;
@@ -104,7 +112,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 
     // maxPageCount caps the database's size in pages, so a test can fill the "disk"; freeSpace stands in for the disk's.
     internal SqliteAnalyticsStore(string folder, string runId, DebugLog log, Func<DateTime> utcNow, int? maxPageCount, string? offReason = null,
-        bool openBeside = false, Func<string, long?>? freeSpace = null)
+        bool openBeside = false, Func<string, long?>? freeSpace = null, int maxRows = MaxRows)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(runId);
@@ -114,6 +122,7 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         _utcNow = utcNow;
         _maxPageCount = maxPageCount;
         _freeSpace = freeSpace ?? Storage.DiskSpace.Available;
+        _maxRows = maxRows;
         _writer = new Utf8JsonWriter(_json, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         RunId = runId;
         Folder = Path.GetFullPath(folder);
@@ -160,6 +169,9 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
 
     // Runs on the writer thread before each batch, so a test can hold the writer where it wants it.
     internal Action? BeforeWriterBatch { get; set; }
+
+    // Runs on the writing thread after each committed batch: the export wakes up to send the new rows.
+    internal Action? Committed { get; set; }
 
     /// <summary>True for a store made by <see cref="Off"/>: events are dropped.</summary>
     public bool IsOff => _off;
@@ -294,6 +306,8 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
                     WriteBatch(batch);
                     Interlocked.Add(ref _rowsWritten, batch.Count);
                     batch.Clear();
+                    TrimToCap();
+                    Committed?.Invoke();
                     if (_failing)
                     {
                         _failing = false;
@@ -401,6 +415,62 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         }
     }
 
+    // Deleting only from the front keeps ids contiguous, so max - min is a cheap bound on the count.
+    private void TrimToCap()
+    {
+        try
+        {
+            using var span = _connection!.CreateCommand();
+            span.CommandText = "SELECT coalesce(max(id) - min(id) + 1, 0) FROM events";
+            if ((long)span.ExecuteScalar()! <= _maxRows)
+            {
+                return;
+            }
+
+            span.CommandText = "SELECT count(*) FROM events";
+            var keep = _maxRows - _maxRows / 10;
+            var excess = (long)span.ExecuteScalar()! - keep;
+            if (excess <= 0)
+            {
+                return;
+            }
+
+            Exec("BEGIN IMMEDIATE");
+            try
+            {
+                using var delete = _connection.CreateCommand();
+                delete.CommandText = "DELETE FROM events WHERE id IN (SELECT id FROM events WHERE sent = 1 ORDER BY id LIMIT $n)";
+                delete.Parameters.AddWithValue("$n", excess);
+                excess -= delete.ExecuteNonQuery();
+                var unsent = 0;
+                if (excess > 0)
+                {
+                    delete.CommandText = "DELETE FROM events WHERE id IN (SELECT id FROM events ORDER BY id LIMIT $n)";
+                    delete.Parameters[0].Value = excess;
+                    unsent = delete.ExecuteNonQuery();
+                }
+
+                Exec("COMMIT");
+                if (unsent > 0)
+                {
+                    _log.Warning("analytics database " + DatabasePath + " reached " + _maxRows.ToString(CultureInfo.InvariantCulture)
+                        + " events: the oldest " + unsent.ToString(CultureInfo.InvariantCulture)
+                        + " not yet sent to a collector were deleted to make room");
+                }
+            }
+            catch
+            {
+                TryRollback();
+                throw;
+            }
+        }
+        catch (Exception e) when (IsStoreFailure(e))
+        {
+            // The batch is committed; trimming is tried again after the next one.
+            _log.Warning("analytics database " + DatabasePath + " could not be trimmed (" + Reason(e) + ")");
+        }
+    }
+
     /// <returns>Null when the database is open, else why not.</returns>
     private string? TryOpen()
     {
@@ -478,7 +548,17 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
         {
             using var create = connection.CreateCommand();
             create.CommandText = "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY, time TEXT NOT NULL, "
-                + "run_id TEXT NOT NULL, event TEXT NOT NULL, params TEXT NOT NULL)";
+                + "run_id TEXT NOT NULL, event TEXT NOT NULL, params TEXT NOT NULL, sent INTEGER NOT NULL DEFAULT 0)";
+            create.ExecuteNonQuery();
+            create.CommandText = "SELECT count(*) FROM pragma_table_info('events') WHERE name = 'sent'";
+            if ((long)create.ExecuteScalar()! == 0)
+            {
+                create.CommandText = "ALTER TABLE events ADD COLUMN sent INTEGER NOT NULL DEFAULT 0";
+                create.ExecuteNonQuery();
+            }
+
+            // The export reads the unsent rows oldest first; a partial index keeps that cheap however many are sent.
+            create.CommandText = "CREATE INDEX IF NOT EXISTS events_unsent ON events(id) WHERE sent = 0";
             create.ExecuteNonQuery();
             Exec("COMMIT");
         }
