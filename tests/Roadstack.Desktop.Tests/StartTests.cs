@@ -74,7 +74,8 @@ public sealed class StartTests : IDisposable
         foreach (var name in leftovers) File.WriteAllBytes(Path.Combine(cached, name), new byte[1 << 20]);
         var fromCache = Start(cached, _root.File("cached.png"));
         Assert.Empty(Directory.GetFiles(cached, CacheName + ".tmp-*"));
-        Assert.Equal(2, Lines(fromCache.Run.All, "left over from an interrupted save"));
+        // Said in the log (an information line, kept off the terminal).
+        Assert.Equal(2, Lines(File.ReadAllText(Path.Combine(cached, "roadstack.log")), "left over from an interrupted save"));
         // The same second start with the cache removed before it paints again: both pictures must match exactly.
         Start(painted, _root.File("painted-first.png"));
         File.Delete(Path.Combine(painted, CacheName));
