@@ -38,7 +38,7 @@ public static class DesktopApp
         var sessionReady = Task.Run(() => OpenSession(options, builder));
         var size = options.WindowOrDefault;
 
-        // No multisample buffer: anti-aliasing draws into a target of its own only while it is on.
+        // No multisample buffer: anti-aliasing is an edge filter over the scene, paid for only while it is on.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
         if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;

@@ -13,31 +13,9 @@ public static unsafe class GlFunctions
 
     public static delegate* unmanaged<int, byte*> GetString { get; private set; }
 
-    public static delegate* unmanaged<int, uint*, void> GenRenderbuffers { get; private set; }
+    public static delegate* unmanaged<int, void> Enable { get; private set; }
 
-    public static delegate* unmanaged<int, uint*, void> DeleteRenderbuffers { get; private set; }
-
-    public static delegate* unmanaged<int, uint, void> BindRenderbuffer { get; private set; }
-
-    public static delegate* unmanaged<int, int, int, int, int, void> RenderbufferStorageMultisample { get; private set; }
-
-    public static delegate* unmanaged<int, uint*, void> GenFramebuffers { get; private set; }
-
-    public static delegate* unmanaged<int, uint*, void> DeleteFramebuffers { get; private set; }
-
-    public static delegate* unmanaged<int, uint, void> BindFramebuffer { get; private set; }
-
-    public static delegate* unmanaged<int, int, int, uint, void> FramebufferRenderbuffer { get; private set; }
-
-    public static delegate* unmanaged<int, int> CheckFramebufferStatus { get; private set; }
-
-    public static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer { get; private set; }
-
-    /// <summary>True when everything a multisampled target needs is there.</summary>
-    public static bool HasMultisampleTargets =>
-        GenRenderbuffers != null && DeleteRenderbuffers != null && BindRenderbuffer != null && RenderbufferStorageMultisample != null &&
-        GenFramebuffers != null && DeleteFramebuffers != null && BindFramebuffer != null && FramebufferRenderbuffer != null &&
-        CheckFramebufferStatus != null && BlitFramebuffer != null;
+    public static delegate* unmanaged<int, void> Disable { get; private set; }
 
     /// <summary>Reads the pointers; call once a window is open.</summary>
     public static void Load()
@@ -46,16 +24,8 @@ public static unsafe class GlFunctions
         _loaded = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)) return;
         GetString = (delegate* unmanaged<int, byte*>)Pointer(raylib, "glad_glGetString");
-        GenRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(raylib, "glad_glGenRenderbuffers");
-        DeleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Pointer(raylib, "glad_glDeleteRenderbuffers");
-        BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Pointer(raylib, "glad_glBindRenderbuffer");
-        RenderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Pointer(raylib, "glad_glRenderbufferStorageMultisample");
-        GenFramebuffers = (delegate* unmanaged<int, uint*, void>)Pointer(raylib, "glad_glGenFramebuffers");
-        DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Pointer(raylib, "glad_glDeleteFramebuffers");
-        BindFramebuffer = (delegate* unmanaged<int, uint, void>)Pointer(raylib, "glad_glBindFramebuffer");
-        FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Pointer(raylib, "glad_glFramebufferRenderbuffer");
-        CheckFramebufferStatus = (delegate* unmanaged<int, int>)Pointer(raylib, "glad_glCheckFramebufferStatus");
-        BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Pointer(raylib, "glad_glBlitFramebuffer");
+        Enable = (delegate* unmanaged<int, void>)Pointer(raylib, "glad_glEnable");
+        Disable = (delegate* unmanaged<int, void>)Pointer(raylib, "glad_glDisable");
     }
 
     /// <summary>The context's renderer string ("llvmpipe (LLVM 15.0.7, 256 bits)" and the like), or empty.</summary>

@@ -20,7 +20,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<RenderTextureRef, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, RenderTexture2D> _targetsById = new(StringComparer.Ordinal);
     private readonly List<EngineCamera> _cameras = new(8);
-    private readonly MultisampleTarget _multisample = new();
+    private readonly EdgeFilter _edges = new();
     private readonly Func<string, Texture2D?> _targetLookup;
     private MergedModelCache? _merged;
     private WorldPass? _world;
@@ -33,10 +33,10 @@ public sealed class SceneRenderer
     /// <summary>Mesh draws (model slots or parts, and particles) issued in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Draws the window's cameras and the UI 4× multisampled; off, no multisample buffer exists at all.</summary>
+    /// <summary>Smooths the edges of the window's cameras with an edge filter; off, the frame pays nothing for it.</summary>
     public bool AntiAliasing { get; set; }
 
-    /// <summary>Whether the last frame was drawn multisampled (false when the context could not make the target).</summary>
+    /// <summary>Whether the last frame went through the edge filter (false when it could not be made).</summary>
     public bool LastFrameAntiAliased { get; private set; }
 
     /// <summary>When set, the window's camera pass copies its instanced draws here (the window bench replays them).</summary>
@@ -116,10 +116,10 @@ public sealed class SceneRenderer
         }
 
         // After the cameras that draw into textures: ending a texture pass binds the window again.
-        if (AntiAliasing) LastFrameAntiAliased = _multisample.Begin(width, height);
+        if (AntiAliasing) LastFrameAntiAliased = _edges.Begin(width, height);
         else
         {
-            _multisample.Unload();
+            _edges.Release();
             LastFrameAntiAliased = false;
         }
         var anyOnScreen = false;
@@ -132,6 +132,7 @@ public sealed class SceneRenderer
             drawn += DrawCamera(world, worldPass, camera, width, height);
         }
         if (!anyOnScreen) Raylib.ClearBackground(world.Render.FogColor.ToColor());
+        _edges.End();
         LastDrawCount = drawn;
     }
 
@@ -140,7 +141,6 @@ public sealed class SceneRenderer
     {
         var ui = _ui ?? throw new InvalidOperationException("The renderer is not loaded.");
         ui.Draw(world, width, height);
-        _multisample.Resolve();
         _merged!.EndFrame();
     }
 
@@ -168,7 +168,7 @@ public sealed class SceneRenderer
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _targetsById.Clear();
-        _multisample.Unload();
+        _edges.Unload();
         _world?.Unload();
         _merged?.Unload();
         _merged = null;
