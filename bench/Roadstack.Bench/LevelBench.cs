@@ -32,6 +32,7 @@ public static class LevelBench
         var quietAllocating = 0;
         var probe = new AllocationProbe();
         var culprits = new Dictionary<string, (int Frames, long Bytes)>();
+        var allocating = new List<string>();
         var seeds = new ulong[] { 1, 2, 3, 4, 5, 6 };
         Console.WriteLine($"levels: {seeds.Length} ordinary levels start to finish, frames of 1/120 s, scripted steering");
 
@@ -87,6 +88,7 @@ public static class LevelBench
                         var name = probe.Describe();
                         var seen = culprits.GetValueOrDefault(name);
                         culprits[name] = (seen.Frames + 1, seen.Bytes + bytes);
+                        if (allocating.Count < 20) allocating.Add($"seed {seed} frame {frames}: {bytes} bytes, {probe.WorstBytes} of them in {name}");
                     }
                 }
                 frames++;
@@ -100,11 +102,15 @@ public static class LevelBench
         var all = new List<double>(quiet);
         all.AddRange(laying);
         Console.WriteLine($"  all frames     ({all.Count}): median {Percentile(all, 0.5):0.0} µs, p99 {Percentile(all, 0.99):0.0} µs, max {Percentile(all, 1):0.0} µs");
-        Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs, {quietBytes / (double)Math.Max(1, quiet.Count):0.0} bytes/frame on average, {100.0 * (quiet.Count - quietAllocating) / Math.Max(1, quiet.Count):0.0}% of them allocate nothing");
+        // Counts, not a rounded share: five frames in eighty thousand must not read as "100.0 %".
+        Console.WriteLine($"  between rows   ({quiet.Count}): median {Percentile(quiet, 0.5):0.0} µs, p99 {Percentile(quiet, 0.99):0.0} µs; {quietAllocating} of {quiet.Count} frames allocate, {quietBytes} bytes in all");
         if (culprits.Count == 0) Console.WriteLine("  no frame between rows allocated (goal: 0 bytes/frame between rows, met)");
         else
         {
-            Console.WriteLine($"  frames between rows that allocate, by the handler that allocated most in each (goal: none):");
+            Console.WriteLine($"  goal: no frame between rows allocates: missed, {quietAllocating} do:");
+            foreach (var line in allocating) Console.WriteLine("    " + line);
+            if (quietAllocating > allocating.Count) Console.WriteLine($"    ... and {quietAllocating - allocating.Count} more");
+            Console.WriteLine("  by the handler that allocated most in each:");
             var ranked = new List<KeyValuePair<string, (int Frames, long Bytes)>>(culprits);
             ranked.Sort((a, b) => b.Value.Bytes.CompareTo(a.Value.Bytes));
             foreach (var (name, (count, total)) in ranked) Console.WriteLine($"    {name}: {count} frames, {total} bytes");

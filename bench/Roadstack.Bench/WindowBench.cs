@@ -14,8 +14,9 @@ namespace Roadstack.Bench;
 
 /// <summary>
 /// Frame cost in a real window (run it under xvfb-run on a machine without a display): the 150-model scene through
-/// the engine and the renderer, then the same primitives drawn by a bare raylib loop with no engine around it.
-/// Vertical sync and the frame cap are off so the numbers are the work itself.
+/// the engine and the renderer, and in turn the same merged meshes drawn the same way by a bare raylib loop with no
+/// engine around it. Vertical sync and the frame cap are off so the numbers are the work itself. The window has no
+/// multisample buffer, as the game's has none; ROADSTACK_BENCH_MULTISAMPLE_WINDOW=1 opens it with one, to compare.
 /// </summary>
 public static class WindowBench
 {
@@ -37,7 +38,8 @@ public static class WindowBench
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        var multisampleWindow = Environment.GetEnvironmentVariable("ROADSTACK_BENCH_MULTISAMPLE_WINDOW") == "1";
+        if (multisampleWindow) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Roadstack window bench");
         if (!Raylib.IsWindowReady())
         {
@@ -50,14 +52,13 @@ public static class WindowBench
         try
         {
             var log = new DebugLog(LogLevel.Warning, quiet: true);
-            var engine = MeasureEngine(log);
-            var bare = MeasureBare(log);
+            var (engine, bare) = MeasureInTurn(log);
             Console.WriteLine($"window bench: {WindowBenchScene.ModelCount} models, fog and UI, {Width}x{Height}, {MeasuredFrames} frames after {WarmupFrames} warm-up, vsync and fps cap off");
             Console.WriteLine(engine.Describe("engine+renderer"));
             Console.WriteLine(bare.Describe("bare raylib"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  ratio engine/bare: median {engine.Median / bare.Median:0.00}, p99 {engine.P99 / bare.P99:0.00} (goal <= 1.25); before swap median {engine.SubmitMedian / bare.SubmitMedian:0.00}; engine managed bytes/frame {engine.BytesPerFrame:0.#} (goal 0)"));
-            WindowBenchRace.Run();
+            WindowBenchRace.Run(multisampleWindow);
         }
         finally
         {
@@ -65,66 +66,80 @@ public static class WindowBench
         }
     }
 
-    private static Result MeasureEngine(DebugLog log)
+    // Engine and bare frames alternate, so both see the same camera and the same machine load.
+    private static (Result Engine, Result Bare) MeasureInTurn(DebugLog log)
     {
         var world = new GameWorld(new MemorySettingsStore(), 1, log, new WindowBenchScene());
         world.LoadSceneNow(0);
         world.Ui.ScreenSize = new Vector2(Width, Height);
         var renderer = new SceneRenderer();
         renderer.Load(log);
+        var recording = new DrawRecording();
+        var bare = new BareLoop(recording, renderer.InstancedShader);
+        bare.Load(log);
         try
         {
-            return Measure(() =>
+            renderer.Recording = recording;
+            var engine = new Samples();
+            var plain = new Samples();
+            for (var i = 0; i < WarmupFrames + MeasuredFrames; i++)
             {
-                world.Step(FrameTime);
-                Raylib.BeginDrawing();
-                renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                _beforeSwap = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                return renderer.LastDrawCount;
-            });
+                var measured = i >= WarmupFrames;
+                Time(measured ? engine : null, () =>
+                {
+                    world.Step(FrameTime);
+                    Raylib.BeginDrawing();
+                    renderer.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    _beforeSwap = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    return renderer.LastDrawCount;
+                });
+                Time(measured ? plain : null, bare.Frame);
+            }
+            return (engine.Result(), plain.Result());
         }
         finally
         {
+            bare.Unload();
             renderer.Unload();
             world.Shutdown();
         }
     }
 
-    private static Result MeasureBare(DebugLog log)
+    private static void Time(Samples? samples, Func<int> frame)
     {
-        var bare = new BareLoop();
-        bare.Load(log);
-        try
-        {
-            return Measure(bare.Frame);
-        }
-        finally
-        {
-            bare.Unload();
-        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var draws = frame();
+        var end = Stopwatch.GetTimestamp();
+        samples?.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, Stopwatch.GetElapsedTime(start, _beforeSwap).TotalMilliseconds,
+            GC.GetAllocatedBytesForCurrentThread() - before, draws);
     }
 
-    private static Result Measure(Func<int> frame)
+    private sealed class Samples
     {
-        for (var i = 0; i < WarmupFrames; i++) frame();
-        var times = new double[MeasuredFrames];
-        var submit = new double[MeasuredFrames];
-        long bytes = 0;
-        var draws = 0;
-        for (var i = 0; i < MeasuredFrames; i++)
+        private readonly double[] _times = new double[MeasuredFrames];
+        private readonly double[] _submit = new double[MeasuredFrames];
+        private long _bytes;
+        private int _draws;
+        private int _count;
+
+        public void Add(double ms, double submitMs, long bytes, int draws)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            draws = frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            submit[i] = Stopwatch.GetElapsedTime(start, _beforeSwap).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _times[_count] = ms;
+            _submit[_count] = submitMs;
+            _bytes += bytes;
+            _draws = draws;
+            _count++;
         }
-        Array.Sort(times);
-        Array.Sort(submit);
-        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], submit[submit.Length / 2], submit[(int)(submit.Length * 0.99)],
-            bytes / (double)MeasuredFrames, draws);
+
+        public Result Result()
+        {
+            Array.Sort(_times);
+            Array.Sort(_submit);
+            return new Result(_times[_count / 2], _times[(int)(_count * 0.99)], _submit[_count / 2], _submit[(int)(_count * 0.99)],
+                _bytes / (double)_count, _draws);
+        }
     }
 
     private readonly record struct Result(double Median, double P99, double SubmitMedian, double SubmitP99, double BytesPerFrame, int Draws)
@@ -133,73 +148,25 @@ public static class WindowBench
             $"  {name,-16} frame median {Median:0.000} ms, p99 {P99:0.000} ms; before swap median {SubmitMedian:0.000} ms, p99 {SubmitP99:0.000} ms; {Draws} mesh draws/frame, {BytesPerFrame:0.#} managed bytes/frame");
     }
 
-    /// <summary>The same meshes, shader, matrices, sky and HUD drawn straight through raylib.</summary>
-    private sealed unsafe class BareLoop
+    /// <summary>The engine frame's merged draws, sky and HUD drawn straight through raylib.</summary>
+    private sealed unsafe class BareLoop(DrawRecording recording, LitShader shader)
     {
-        private readonly LitShader _shader = new();
-        private readonly PrimitiveMeshes _meshes = new();
         private readonly SpriteLibrary _sprites = new();
         private readonly FontLibrary _fonts = new();
-        private readonly List<(PrimitiveShape Shape, Matrix4x4 Matrix, Color Color, Vec3 Center, float Radius)> _parts = new();
         private Raylib_cs.Material _material;
-        private int _frame;
 
         public void Load(DebugLog log)
         {
-            _shader.Load();
-            _meshes.Load();
             _sprites.Load();
             _fonts.Load(log);
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
-
-            var road = WindowBenchScene.Road;
-            AddModel(road, Matrix4x4.Identity, [WindowBenchScene.Asphalt, WindowBenchScene.Grass]);
-            var car = ShowcaseSceneBuilder.CarModel();
-            for (var i = 0; i < WindowBenchScene.ModelCount; i++)
-            {
-                var (position, isCar, paint) = WindowBenchScene.Placement(i);
-                var m = Matrix4x4.CreateTranslation(position);
-                if (isCar) AddModel(car, m, [WindowBenchScene.Paints[paint], WindowBenchScene.TyreColor, WindowBenchScene.GlassColor]);
-                else AddModel(WindowBenchScene.Tree, m, [WindowBenchScene.Leaves, WindowBenchScene.Bark]);
-            }
+            _material.Shader = shader.Shader;
         }
 
         public int Frame()
         {
-            var time = _frame++ * FrameTime % 20f;
-            var eye = new Vec3(0.3f, 3.4f, -6f + time * 1.5f);
-            var rotation = LookRotation(new Vec3(0.2f, -2.4f, 14f));
-            var vp = new ViewProjection(eye, rotation, 60f, Width / (float)Height, 0.1f, 400f);
-
             Raylib.BeginDrawing();
-            Rlgl.LoadIdentity();
-            Raylib.ClearBackground(new Color(214, 230, 245, 255));
-            Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(63, 134, 216, 255), new Color(214, 230, 245, 255));
-            Rlgl.DrawRenderBatchActive();
-            var projection = Rlgl.GetMatrixProjection();
-            var modelView = Rlgl.GetMatrixModelview();
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(vp.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableBackfaceCulling();
-            _shader.SetScene(Vec3.Normalize(new Vec3(0.35f, -1f, 0.45f)), new Vec3(1f, 0.97f, 0.9f), new Vec3(0.45f, 0.47f, 0.52f),
-                new Vec3(0.84f, 0.9f, 0.96f), 0.011f, eye);
-            _shader.SetMaterial(0f, false);
-            var draws = 0;
-            for (var i = 0; i < _parts.Count; i++)
-            {
-                var part = _parts[i];
-                if (!vp.MayShow(part.Center, part.Radius)) continue;
-                _material.Maps[0].Color = part.Color;
-                Raylib.DrawMesh(_meshes[part.Shape], _material, part.Matrix);
-                draws++;
-            }
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.DisableDepthTest();
-            Rlgl.SetMatrixProjection(projection);
-            Rlgl.SetMatrixModelView(modelView);
-
+            var draws = RecordingReplay.Draw(recording, shader, _material, Width, Height);
             DrawHud();
             _beforeSwap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -211,8 +178,6 @@ public static class WindowBench
             Raylib.MemFree(_material.Maps);
             _fonts.Unload();
             _sprites.Unload();
-            _meshes.Unload();
-            _shader.Unload();
         }
 
         private void DrawHud()
@@ -238,25 +203,6 @@ public static class WindowBench
                 font.Draw(text[i], new System.Numerics.Vector2(x, centerY - size / 2f), size, Color.White);
                 x += font.Advance(text[i], size);
             }
-        }
-
-        private void AddModel(Roadstack.Engine.Rendering.Model model, Matrix4x4 objectMatrix, Rgba[] colors)
-        {
-            foreach (var part in model.Parts)
-            {
-                var m = _meshes.Base(part.Shape) * part.LocalMatrix * objectMatrix;
-                var center = Vector3.Transform(model.Bounds.Center, objectMatrix);
-                _parts.Add((part.Shape, Matrix4x4.Transpose(m), colors[part.MaterialSlot].ToColor(), center, model.Bounds.Size.Length() * 0.5f));
-            }
-        }
-
-        private static Quaternion LookRotation(Vec3 forward)
-        {
-            var f = Vector3.Normalize(forward);
-            var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
-            var u = Vector3.Cross(f, r);
-            var m = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, f.X, f.Y, f.Z, 0f, 0f, 0f, 0f, 1f);
-            return Quaternion.CreateFromRotationMatrix(m);
         }
     }
 }

@@ -9,19 +9,23 @@ namespace Roadstack.Bench;
 
 /// <summary>
 /// The real game in the window: a scripted race (autoplay, fixed seed and level, 1/120 s a frame) drawn in turn by
-/// the merged meshes, by a draw per part, and by a bare raylib loop replaying the merged draws the batched frame
-/// just made. Interleaving the three frame by frame means every path sees the same road, traffic and machine load.
+/// the merged meshes with anti-aliasing off and on, by a draw per part, by a bare raylib loop replaying the merged
+/// draws the batched frame just made, and by a frame that only clears and swaps, the floor of this window.
+/// Interleaving them frame by frame means every path sees the same road, traffic and machine load.
 /// </summary>
 public static unsafe class WindowBenchRace
 {
     private const int Width = 540;
     private const int Height = 960;
+    private const int GlMultisample = 0x809D;
     // Menus, the countdown and the first rows of traffic: the race proper starts after these.
     private static readonly int WarmupRounds = Rounds("ROADSTACK_BENCH_WARMUP", 600);
     private static readonly int MeasuredRounds = Rounds("ROADSTACK_BENCH_ROUNDS", 1500);
     private const float FrameTime = 1f / 120f;
 
-    public static void Run()
+    /// <param name="multisampleWindow">The window has a multisample buffer, and anti-aliasing switches it on (the
+    /// older way, for comparison); otherwise anti-aliasing is the renderer's edge filter, as in the game.</param>
+    public static void Run(bool multisampleWindow)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "roadstack-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var options = new LaunchOptions(Seed: 7, DataDir: dataDir, Level: 3, AutoPlay: true, FixedFrame: true);
@@ -29,14 +33,20 @@ public static unsafe class WindowBenchRace
         var renderer = new SceneRenderer();
         var recording = new DrawRecording();
         var bareMaterial = Raylib.LoadMaterialDefault();
+        GlFunctions.Load();
+        multisampleWindow &= GlFunctions.Enable != null && GlFunctions.Disable != null;
         try
         {
             renderer.Load(session.Log);
             bareMaterial.Shader = renderer.InstancedShader.Shader;
             session.Start();
             var batched = new Samples(MeasuredRounds);
+            var smooth = new Samples(MeasuredRounds);
             var perPart = new Samples(MeasuredRounds);
             var bare = new Samples(MeasuredRounds);
+            var floor = new Samples(MeasuredRounds);
+            if (multisampleWindow) GlFunctions.Disable(GlMultisample);
+            var smoothDrawn = true;
             for (var round = 0; round < WarmupRounds + MeasuredRounds; round++)
             {
                 var measured = round >= WarmupRounds;
@@ -44,20 +54,37 @@ public static unsafe class WindowBenchRace
                 renderer.Recording = recording;
                 GameFrame(session, renderer, measured ? batched : null);
                 renderer.Recording = null;
+                if (multisampleWindow) GlFunctions.Enable(GlMultisample);
+                else renderer.AntiAliasing = true;
+                GameFrame(session, renderer, measured ? smooth : null);
+                smoothDrawn &= multisampleWindow || renderer.LastFrameAntiAliased;
+                if (multisampleWindow) GlFunctions.Disable(GlMultisample);
+                else renderer.AntiAliasing = false;
                 renderer.Batched = false;
                 GameFrame(session, renderer, measured ? perPart : null);
                 BareFrame(recording, renderer.InstancedShader, bareMaterial, measured ? bare : null);
+                FloorFrame(measured ? floor : null);
             }
 
             var rows = session.World.Time.FrameCount;
+            var aa = multisampleWindow ? "the window's 4x multisample buffer, switched on for the anti-aliased frames" : "no multisample buffer in the window; anti-aliased frames go through the edge filter";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"window race: level 3, seed 7, autoplay, {Width}x{Height}, {MeasuredRounds} frames per path after {WarmupRounds} warm-up rounds, interleaved; load {Load()}"));
+                $"window race: level 3, seed 7, autoplay, {Width}x{Height}, {MeasuredRounds} frames per path after {WarmupRounds} warm-up rounds, interleaved; {aa}; load {Load()}"));
             Console.WriteLine(batched.Describe("batched"));
+            Console.WriteLine(smooth.Describe("batched+AA"));
             Console.WriteLine(perPart.Describe("per-part"));
             Console.WriteLine(bare.Describe("bare raylib"));
+            Console.WriteLine(floor.Describe("clear+swap"));
+            if (!smoothDrawn) Console.WriteLine("  the edge filter could not be made: the anti-aliased frames were drawn without it");
             var b = batched.Summary();
+            var s = smooth.Summary();
             var p = perPart.Summary();
             var r = bare.Summary();
+            var f = floor.Summary();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  race frame / clear-and-swap floor: {s.Median / f.Median:0.00}x with anti-aliasing on (goal <= 5x: {(s.Median <= 5 * f.Median ? "met" : "missed")}); p99 {s.P99 / f.Median:0.00}x"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  race frame / clear-and-swap floor: {b.Median / f.Median:0.00}x with anti-aliasing off (goal <= 4x: {(b.Median <= 4 * f.Median ? "met" : "missed")}); p99 {b.P99 / f.Median:0.00}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  goal draws <= 80: batched median {b.DrawsMedian} ({(b.DrawsMedian <= 80 ? "met" : "missed")})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -112,38 +139,24 @@ public static unsafe class WindowBenchRace
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Rlgl.LoadIdentity();
-        Raylib.ClearBackground(new Color(214, 230, 245, 255));
-        Raylib.DrawRectangleGradientV(0, 0, Width, Height, new Color(63, 134, 216, 255), new Color(214, 230, 245, 255));
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        var modelView = Rlgl.GetMatrixModelview();
-        var vp = recording.View;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(vp.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        shader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
-        var draws = 0;
-        for (var i = 0; i < recording.Count; i++)
-        {
-            var d = recording[i];
-            if (d.SeeThrough) Rlgl.DisableDepthMask();
-            shader.SetMaterial(d.Emissive, d.Unlit);
-            fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, material, transforms, d.Instances);
-            draws++;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
+        var draws = RecordingReplay.Draw(recording, shader, material, Width, Height);
         var t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
         samples?.Add(t0, t0, t2, t2, t4, draws, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
+    // Nothing but what every frame of this window pays whatever it shows.
+    private static void FloorFrame(Samples? samples)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(214, 230, 245, 255));
+        var t2 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        var t4 = Stopwatch.GetTimestamp();
+        samples?.Add(t0, t0, t2, t2, t4, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     // Shorter runs for a quick look; the figures in a report come from the defaults.

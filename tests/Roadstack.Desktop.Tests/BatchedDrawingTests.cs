@@ -6,10 +6,11 @@ namespace Roadstack.Desktop.Tests;
 /// <summary>The merged, instanced meshes paint the same picture as a draw per part, with far fewer draws.</summary>
 public sealed class BatchedDrawingTests
 {
+    // Frames of 1/30 s reach the same moments of the race in a quarter of the frames drawn; both paths run side by side.
     [WindowTheory]
-    [InlineData(7, 3, 1200)] // mid-race, traffic, coins, smoke and speed lines
-    [InlineData(5, 2, 1200)] // another colour scheme
-    [InlineData(7, 0, 2760)] // the finish: cars on their platforms, which light up as they land
+    [InlineData(7, 3, 300)] // mid-race, traffic, coins, smoke and speed lines
+    [InlineData(5, 2, 300)] // another colour scheme
+    [InlineData(7, 0, 600)] // the finish: cars on their platforms, which light up as they land
     public void Both_paths_draw_the_same_picture(int seed, int level, int frames)
     {
         using var batchedData = new TempFolder();
@@ -17,11 +18,12 @@ public sealed class BatchedDrawingTests
         string[] run =
         [
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay",
-            "--fixed-frame", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--windowed", "540x960", "--report",
+            "--fixed-frame", "--fps", "30", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--windowed", "540x960", "--report",
         ];
 
-        var batched = Display.RunGame([.. run, "--data-dir", batchedData.Path, "--screenshot", batchedData.File("shot.png")]);
+        var batchedRun = Task.Run(() => Display.RunGame([.. run, "--data-dir", batchedData.Path, "--screenshot", batchedData.File("shot.png")]));
         var perPart = Display.RunGame([.. run, "--data-dir", perPartData.Path, "--screenshot", perPartData.File("shot.png"), "--per-part-draw"]);
+        var batched = batchedRun.GetAwaiter().GetResult();
 
         Assert.True(batched.ExitCode == 0, batched.All);
         Assert.True(perPart.ExitCode == 0, perPart.All);
@@ -50,21 +52,7 @@ public sealed class BatchedDrawingTests
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks empty");
     }
 
-    [WindowFact]
-    public void Every_template_is_merged_in_the_menu_frames_so_the_race_merges_nothing()
-    {
-        using var data = new TempFolder();
-        var run = Display.RunGame(["--seed", "7", "--level", "3", "--autoplay", "--fixed-frame", "--frames", "1500", "--windowed", "540x960",
-            "--report", "--data-dir", data.Path]);
-
-        Assert.True(run.ExitCode == 0, run.All);
-        var report = Report(run.Output);
-        Assert.True(report["allMergedBeforeRace"].GetBoolean(), run.Output);
-        // Cars of higher levels, hats, outgrown looks and the finish all come into view in these 1500 frames.
-        Assert.Equal(0, report["meshesMergedInRace"].GetInt32());
-    }
-
-    private static Dictionary<string, JsonElement> Report(string output)
+    internal static Dictionary<string, JsonElement> Report(string output)
     {
         using var json = JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith('{')));
         var fields = new Dictionary<string, JsonElement>();

@@ -38,7 +38,8 @@ public static class DesktopApp
         var sessionReady = Task.Run(() => OpenSession(options, builder));
         var size = options.WindowOrDefault;
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // No multisample buffer: anti-aliasing is an edge filter over the scene, paid for only while it is on.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
         if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -72,6 +73,8 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinSide * 2, WindowSize.MinSide * 2);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var glRenderer = GlFunctions.Renderer();
+        world.Render.SoftwareRasteriser = SoftwareRenderer.Is(glRenderer);
 
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
@@ -108,7 +111,7 @@ public static class DesktopApp
                     else session.Log.Warning("screenshot not saved: " + session.NotSavingReason);
                 }
                 input.Pump(world, renderWidth, renderHeight);
-                windowSettings.Apply(world, options.Fullscreen);
+                windowSettings.Apply(world, renderer, options.Fullscreen);
 
                 var delta = options.FixedFrame ? options.FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 session.Step(delta);
@@ -143,6 +146,8 @@ public static class DesktopApp
                 // Median over the run's frames, the menus included.
                 report.Set("drawCalls", drawCalls.Median);
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
+                report.Set("glRenderer", glRenderer);
+                report.Set("antiAliasing", renderer.LastFrameAntiAliased);
                 clock.Contribute(report);
                 report.Set("sprites", spritesFromCache ? "cache" : "painted");
                 // Meshes merged once the race was on, which a frame then waits for; the menu frames merge them ahead.

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Roadstack.Desktop.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.UI;
 
@@ -7,38 +7,19 @@ namespace Roadstack.Desktop.Hosting;
 
 /// <summary>
 /// Applies the player's window settings to the raylib window as they change: fullscreen (which F11 and Alt+Enter
-/// also flip, and the settings then follow) and multisampled anti-aliasing, switched on the GL context itself so it
-/// takes effect on the next frame. Reports the window's focus to the game, which pauses when it is left.
+/// also flip, and the settings then follow) and anti-aliasing, which the renderer takes up on the next frame. Reports the window's focus to the game, which pauses when it is left.
 /// </summary>
 public sealed class WindowSettings
 {
-    private const int GlMultisample = 0x809D;
-
     private bool? _fullscreenSeen;
-    private bool? _antiAliasingSeen;
     private readonly bool _followFocus;
     private bool _everFocused;
-    private unsafe delegate* unmanaged<int, void> _glEnable;
-    private unsafe delegate* unmanaged<int, void> _glDisable;
 
     /// <param name="followFocus">
     /// False for runs nobody watches (unattended play, fixed frames, a frame limit: tests, screenshots, replays):
     /// another window coming to the front must not stop what is meant to run to its end as scripted.
     /// </param>
-    public unsafe WindowSettings(bool followFocus = true)
-    {
-        _followFocus = followFocus;
-        foreach (var name in new[] { "libGL.so.1", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-        {
-            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
-            if (NativeLibrary.TryGetExport(lib, "glEnable", out var enable) && NativeLibrary.TryGetExport(lib, "glDisable", out var disable))
-            {
-                _glEnable = (delegate* unmanaged<int, void>)enable;
-                _glDisable = (delegate* unmanaged<int, void>)disable;
-            }
-            break;
-        }
-    }
+    public WindowSettings(bool followFocus = true) => _followFocus = followFocus;
 
     /// <summary>F11 or Alt+Enter: the window flips and the stored setting follows it.</summary>
     public void ToggleFullscreen(GameWorld world)
@@ -50,7 +31,7 @@ public sealed class WindowSettings
     }
 
     /// <summary>Once a frame, before the world steps.</summary>
-    public unsafe void Apply(GameWorld world, bool fullscreenFromCommandLine)
+    public void Apply(GameWorld world, SceneRenderer renderer, bool fullscreenFromCommandLine)
     {
         var store = world.Store;
         var fullscreen = GameSettings.Fullscreen(store);
@@ -62,14 +43,7 @@ public sealed class WindowSettings
         else if (_fullscreenSeen != fullscreen) Raylib.ToggleBorderlessWindowed();
         _fullscreenSeen = fullscreen;
 
-        var antiAliasing = GameSettings.AntiAliasing(store);
-        if (_antiAliasingSeen != antiAliasing && _glEnable != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (antiAliasing) _glEnable(GlMultisample);
-            else _glDisable(GlMultisample);
-        }
-        _antiAliasingSeen = antiAliasing;
+        renderer.AntiAliasing = GameSettings.AntiAliasing(store, world.Render);
 
         if (!_followFocus) return;
         // A window never given focus (a virtual screen with no window manager) is not counted as left.

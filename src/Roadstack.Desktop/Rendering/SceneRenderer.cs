@@ -20,6 +20,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<RenderTextureRef, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, RenderTexture2D> _targetsById = new(StringComparer.Ordinal);
     private readonly List<EngineCamera> _cameras = new(8);
+    private readonly EdgeFilter _edges = new();
     private readonly Func<string, Texture2D?> _targetLookup;
     private MergedModelCache? _merged;
     private WorldPass? _world;
@@ -31,6 +32,12 @@ public sealed class SceneRenderer
 
     /// <summary>Mesh draws (model slots or parts, and particles) issued in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Smooths the edges of the window's cameras with an edge filter; off, the frame pays nothing for it.</summary>
+    public bool AntiAliasing { get; set; }
+
+    /// <summary>Whether the last frame went through the edge filter (false when it could not be made).</summary>
+    public bool LastFrameAntiAliased { get; private set; }
 
     /// <summary>When set, the window's camera pass copies its instanced draws here (the window bench replays them).</summary>
     public DrawRecording? Recording
@@ -108,6 +115,13 @@ public sealed class SceneRenderer
             Rlgl.LoadIdentity();
         }
 
+        // After the cameras that draw into textures: ending a texture pass binds the window again.
+        if (AntiAliasing) LastFrameAntiAliased = _edges.Begin(width, height);
+        else
+        {
+            _edges.Release();
+            LastFrameAntiAliased = false;
+        }
         var anyOnScreen = false;
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -118,6 +132,7 @@ public sealed class SceneRenderer
             drawn += DrawCamera(world, worldPass, camera, width, height);
         }
         if (!anyOnScreen) Raylib.ClearBackground(world.Render.FogColor.ToColor());
+        _edges.End();
         LastDrawCount = drawn;
     }
 
@@ -153,6 +168,7 @@ public sealed class SceneRenderer
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         _targetsById.Clear();
+        _edges.Unload();
         _world?.Unload();
         _merged?.Unload();
         _merged = null;

@@ -15,6 +15,12 @@ public sealed class RenderSettings
     {
     }
 
+    /// <summary>
+    /// Set by the shell once its window is open, when the graphics driver draws on the CPU rather than a graphics
+    /// card: effects that cost most there can default to off. False headless and in tests unless a test sets it.
+    /// </summary>
+    public bool SoftwareRasteriser { get; set; }
+
     /// <summary>Whether distant things fade into <see cref="FogColor"/>.</summary>
     public bool FogEnabled { get; set; } = true;
 

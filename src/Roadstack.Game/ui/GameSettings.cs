@@ -1,3 +1,4 @@
+using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Storage;
 
 namespace Roadstack.Game.UI;
@@ -33,6 +34,9 @@ public static class GameSettings
     public static bool Fullscreen(ISettingsStore store) => Switch(store, FullscreenKey, false);
 
     public static bool AntiAliasing(ISettingsStore store) => Switch(store, AntiAliasingKey, true);
+
+    /// <summary>The player's choice if they made one; else on, unless the frame is drawn on the CPU, where it costs most.</summary>
+    public static bool AntiAliasing(ISettingsStore store, RenderSettings render) => Switch(store, AntiAliasingKey, !render.SoftwareRasteriser);
 
     public static bool ShowFps(ISettingsStore store) => Switch(store, FpsKey, false);
 

@@ -66,7 +66,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
 
     public void ToggleFullscreen() => Toggle(GameSettings.FullscreenKey, GameSettings.Fullscreen(World.Store));
 
-    public void ToggleAntiAliasing() => Toggle(GameSettings.AntiAliasingKey, GameSettings.AntiAliasing(World.Store));
+    public void ToggleAntiAliasing() => Toggle(GameSettings.AntiAliasingKey, GameSettings.AntiAliasing(World.Store, World.Render));
 
     public void ToggleFps() => Toggle(GameSettings.FpsKey, GameSettings.ShowFps(World.Store));
 
@@ -82,7 +82,7 @@ public sealed class SettingsMenu : UIMenu, IBackPanel
         SetText(musicValue, Percent(GameSettings.MusicVolume(store)));
         SetSwitch(muteValue, GameSettings.Mute(store));
         SetSwitch(fullscreenValue, GameSettings.Fullscreen(store));
-        SetSwitch(antiAliasingValue, GameSettings.AntiAliasing(store));
+        SetSwitch(antiAliasingValue, GameSettings.AntiAliasing(store, World.Render));
         SetSwitch(fpsValue, GameSettings.ShowFps(store));
         SetSwitch(cuesValue, GameSettings.ColourCues(store));
         SetSwitch(reduceMotionValue, GameSettings.ReduceMotion(store));

@@ -70,6 +70,29 @@ public sealed class SettingsTests
             "AntiAliasingButton", "FullscreenButton", "ReduceMotionButton" }.Select(r => Shown(h, r)).ToArray();
     }
 
+    [Theory]
+    [InlineData(false, -1, "ON")] // a graphics card: on unless the player turned it off
+    [InlineData(true, -1, "OFF")] // drawn on the CPU: off, as it costs most there
+    [InlineData(true, 1, "ON")] // ... but the player's own choice wins
+    [InlineData(false, 0, "OFF")]
+    public void Anti_aliasing_defaults_off_on_a_software_rasteriser_unless_the_player_chose(bool software, int stored, string shown)
+    {
+        var store = new MemorySettingsStore();
+        if (stored >= 0) GameSettings.SetSwitch(store, GameSettings.AntiAliasingKey, stored == 1);
+        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 2 }, 1, store, log: new DebugLog(quiet: true));
+        host.World.Render.SoftwareRasteriser = software;
+        host.RunFrames(2);
+        host.Tap("SettingsButton");
+        Assert.Equal(shown, Shown(host, "AntiAliasingButton"));
+        Assert.Equal(shown == "ON", GameSettings.AntiAliasing(store, host.World.Render));
+
+        // A tap flips what is shown, and stores it as the player's choice.
+        host.Tap("AntiAliasingButton");
+        Assert.NotEqual(shown, Shown(host, "AntiAliasingButton"));
+        Assert.Equal(shown == "OFF" ? 1 : 0, store.GetInt(GameSettings.AntiAliasingKey, -1));
+        host.World.Shutdown();
+    }
+
     public enum Bad
     {
         Text,
