@@ -31,7 +31,8 @@ public static class BalanceCommand
         // Checked once here rather than broken in every child.
         try
         {
-            content();
+            // The races read the same files; which of them came from the designer's folder is worth a line.
+            if (content().Note is { } note) error.WriteLine(note);
         }
         catch (ContentException e)
         {
@@ -70,6 +71,7 @@ public static class BalanceCommand
         if (chartPath is null) return 0;
         if (PlayCharts.TryDrawBalance(sheet, chartPath, out var problem))
         {
+            output.WriteLine();
             output.WriteLine("Chart written to " + Path.GetFullPath(chartPath));
             return 0;
         }

@@ -123,10 +123,11 @@ public static class LaunchCommandLine
             if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(fullscreen) && r.GetValue(windowed) is not null) r.AddError("Choose either --fullscreen or --windowed, not both.");
             if (r.GetValue(autoplayAds) && !r.GetValue(autoplay)) r.AddError("--autoplay-ads goes with --autoplay.");
-            if (r.GetValue(balance) is null)
+            // Whether they were given, not their values: reading a value that failed to parse throws.
+            if (r.GetResult(balance) is null)
             {
-                if (r.GetValue(runs) is not null) r.AddError("--runs goes with --balance.");
-                if (r.GetValue(balanceChart) is not null) r.AddError("--balance-chart goes with --balance.");
+                if (r.GetResult(runs) is not null) r.AddError("--runs goes with --balance.");
+                if (r.GetResult(balanceChart) is not null) r.AddError("--balance-chart goes with --balance.");
             }
         });
 

@@ -98,7 +98,8 @@ public static class PlayCharts
             if (labels is not null) bars.Bars[i].Label = labels[i];
         }
         bars.ValueLabelStyle.FontSize = 13;
-        plot.Axes.Margins(bottom: 0);
+        // Room above the tallest bar for its label.
+        plot.Axes.Margins(bottom: 0, top: 0.15);
         if (positions.Length is > 0 and <= 40)
             plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, [.. positions.Select(p => p.ToString("0", CultureInfo.InvariantCulture))]);
     }
