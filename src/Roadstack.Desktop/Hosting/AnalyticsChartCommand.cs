@@ -34,6 +34,7 @@ public static class AnalyticsChartCommand
             error.WriteLine(problem);
             return LaunchCommandLine.UsageExitCode;
         }
+        output.WriteLine();
         output.WriteLine("Chart written to " + Path.GetFullPath(chartPath));
         return 0;
     }
