@@ -16,7 +16,7 @@ public static class Program
         // The designer data does not depend on the command line, so it loads on another core while the line is read;
         // a broken file still stops the game before any window opens or anything is written.
         var content = Task.Run(GameContent.Load);
-        var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode);
+        var options = LaunchCommandLine.Parse(args, Console.Out, Console.Error, out var exitCode, () => content.GetAwaiter().GetResult());
         if (options is null) return exitCode;
         clock.Mark("commandLine");
         ISceneBuilder builder;

@@ -104,6 +104,38 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_chart_prints_the_summary_and_draws_the_play_and_is_refused_a_folder_for_a_file()
+    {
+        var chart = _data.File("play.png");
+        var none = GameProcess.Run(["--analytics-chart", chart, "--data-dir", _data.Path], display: "");
+        Assert.True(none.ExitCode == 0, none.All);
+        Assert.EndsWith("No chart written: there is no play recorded to draw.\n", none.Output);
+        Assert.False(File.Exists(chart));
+
+        StartLevel(seed: 5);
+        Insert("level_finish", """{"level":2,"result":"win","time":40,"skin_name":"none"}""");
+        Insert("level_finish", """{"level":3,"result":"lose","time":35,"skin_name":"none"}""");
+        Insert("level_start", """{"level":3}""");
+
+        var drawn = GameProcess.Run(["--analytics-chart", chart, "--data-dir", _data.Path], display: "");
+
+        Assert.True(drawn.ExitCode == 0, drawn.All);
+        Assert.StartsWith("Analytics in " + DbPath + "\n", drawn.Output);
+        Assert.Contains("\nChart written to " + chart + "\n", drawn.Output);
+        var png = PngImage.Load(chart);
+        Assert.Equal((1400, 1000), (png.Width, png.Height));
+        var colours = Enumerable.Range(0, png.Height / 4).SelectMany(y => Enumerable.Range(0, png.Width / 4).Select(x => png[x * 4, y * 4])).Distinct().Count();
+        Assert.True(colours > 20, colours + " colours: the chart is nearly flat");
+
+        var folder = Directory.CreateDirectory(_data.File("folder.png")).FullName;
+        var refused = GameProcess.Run(["--analytics-chart", folder, "--data-dir", _data.Path], display: "");
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Equal(["--analytics-chart '" + folder + "' is a folder, not a file.", "Run with --help to see every option."],
+            refused.Error.TrimEnd('\n').Split('\n'));
+        Assert.Empty(refused.Output);
+    }
+
+    [Fact]
     public void A_damaged_database_is_one_line_and_a_failure_for_the_option_and_the_game_sets_it_aside_and_plays_on()
     {
         File.WriteAllText(DbPath, "not a database, just a note someone left here\n");

@@ -22,6 +22,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--ads sometimes", "--ads must be fill, empty, fail-load or fail-display")]
     [InlineData("--autoplay-ads", "--autoplay-ads goes with --autoplay")]
     [InlineData("--sed 1", "Unrecognized command or argument '--sed'. Did you mean --seed?")]
+    [InlineData("--balance 5..2", "--balance '5..2' ends before it starts")]
+    [InlineData("--balance 0..3", "--balance '0..3' starts below level 1")]
+    [InlineData("--balance ten", "--balance 'ten' is not a range")]
+    [InlineData("--balance 1..2 --runs 0", "--runs '0' is out of range")]
+    [InlineData("--runs 3", "--runs goes with --balance")]
+    [InlineData("--balance-chart b.png", "--balance-chart goes with --balance")]
+    [InlineData("--balance 1..2 --balance-chart /no/such/folder/b.png", "the folder /no/such/folder does not exist")]
+    [InlineData("--balance 1..2 --balance-chart sheet.txt", "--balance-chart 'sheet.txt' is not a .png file")]
+    [InlineData("--analytics-chart /no/such/folder/a.png", "the folder /no/such/folder does not exist")]
     public void A_bad_option_says_what_is_wrong_in_a_line_points_to_the_help_and_fails(string args, string expected)
     {
         // --headless keeps a wrongly accepted option from opening a window.

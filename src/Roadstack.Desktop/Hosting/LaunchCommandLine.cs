@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Roadstack.Game.Content;
 using Roadstack.Game.Core;
 using Roadstack.Game.Services;
 
@@ -15,7 +16,8 @@ namespace Roadstack.Desktop.Hosting;
 public static class LaunchCommandLine
 {
     /// <summary>Parses <paramref name="args"/>. Returns the options to run with, or null with the exit code to end with.</summary>
-    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    /// <param name="content">Hands over the designer data for the commands that race (loaded here when null).</param>
+    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode, Func<GameContent>? content = null)
     {
         var seed = new Option<ulong?>("--seed")
         {
@@ -67,6 +69,27 @@ public static class LaunchCommandLine
         {
             Description = "Print a summary of the analytics recorded in the data folder (events, levels, win rate, advert fill) and exit.",
         };
+        var analyticsChart = new Option<string?>("--analytics-chart")
+        {
+            Description = "Print the --analytics summary and draw the recorded play as a PNG here: win rate and median level time per level, levels played per run.",
+            HelpName = "PATH.png",
+        };
+        var balance = new Option<LevelRange?>("--balance")
+        {
+            Description = "Race every level of the range (as players number them, 1 is the tutorial) with every scripted driver style, "
+                + "--runs seeded races each, in parallel child processes, print a table of wins, mean place, median level time and coins, and exit.",
+            HelpName = "FIRST..LAST",
+            CustomParser = ParseLevelRange,
+        };
+        var runs = new Option<int?>("--runs")
+        {
+            Description = $"With --balance, seeded races per level and style (seeds 1..N; default {BalanceCommand.DefaultRuns}).",
+            HelpName = "N",
+            CustomParser = WholeNumber("--runs", 1, BalanceCommand.MaxRuns),
+        };
+        var balanceChart = new Option<string?>("--balance-chart") { Description = "With --balance, draw the table as a PNG here too.", HelpName = "PATH.png" };
+        // The one race a --balance child plays; not for people.
+        var balanceRace = new Option<string?>(BalanceRaceCommand.Option) { Hidden = true };
 
         dataDir.Validators.Add(r =>
         {
@@ -77,10 +100,22 @@ public static class LaunchCommandLine
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file path.");
         });
 
+        foreach (var chart in new[] { analyticsChart, balanceChart })
+        {
+            chart.Validators.Add(r =>
+            {
+                if (ChartPath.Problem(chart.Name, r.GetValueOrDefault<string?>() ?? "") is { } problem) r.AddError(problem);
+            });
+        }
+        balanceRace.Validators.Add(r =>
+        {
+            if (BalanceRaceCommand.TryParse(r.GetValueOrDefault<string?>() ?? "", out var problem) is null) r.AddError(problem!);
+        });
+
         var root = new RootCommand("Roadstack, an arcade racing game.")
         {
             seed, dataDir, windowed, fullscreen, fps, headless, frames, screenshot, report, level, autostart, autosteer, autoplay, autoplayAds, ads, debug, fixedFrame, showcase,
-            analytics, perPart, verbose,
+            analytics, analyticsChart, balance, runs, balanceChart, balanceRace, perPart, verbose,
         };
         root.Validators.Add(r =>
         {
@@ -88,11 +123,23 @@ public static class LaunchCommandLine
             if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (r.GetValue(fullscreen) && r.GetValue(windowed) is not null) r.AddError("Choose either --fullscreen or --windowed, not both.");
             if (r.GetValue(autoplayAds) && !r.GetValue(autoplay)) r.AddError("--autoplay-ads goes with --autoplay.");
+            // Whether they were given, not their values: reading a value that failed to parse throws.
+            if (r.GetResult(balance) is null)
+            {
+                if (r.GetResult(runs) is not null) r.AddError("--runs goes with --balance.");
+                if (r.GetResult(balanceChart) is not null) r.AddError("--balance-chart goes with --balance.");
+            }
         });
 
         LaunchOptions? options = null;
         root.SetAction(result =>
         {
+            var raceContent = content ?? GameContent.Load;
+            if (result.GetValue(balanceRace) is { } race && BalanceRaceCommand.TryParse(race, out _) is var (raceLevel, raceStyle, raceSeed))
+                return BalanceRaceCommand.Run(raceLevel, raceStyle, raceSeed, raceContent, output, error);
+            if (result.GetValue(balance) is LevelRange range)
+                return BalanceCommand.Run(range, result.GetValue(runs) ?? BalanceCommand.DefaultRuns, result.GetValue(balanceChart), raceContent, output, error);
+            if (result.GetValue(analyticsChart) is { } chartPath) return AnalyticsChartCommand.Run(result.GetValue(dataDir), chartPath, output, error);
             if (result.GetValue(analytics)) return AnalyticsCommand.Print(result.GetValue(dataDir), output, error);
             options = new LaunchOptions(
                 Seed: result.GetValue(seed) ?? ClockSeed(),
@@ -218,6 +265,14 @@ public static class LaunchCommandLine
             result.AddError($"{option} '{text}' {problem}: {accepted}.");
             return null;
         };
+    }
+
+    private static LevelRange? ParseLevelRange(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 0 ? "" : result.Tokens[0].Value;
+        var range = LevelRange.TryParse(text, out var problem);
+        if (range is null) result.AddError($"--balance {problem}: it takes {LevelRange.Accepted}.");
+        return range;
     }
 
     private static WindowSize? ParseWindowSize(ArgumentResult result)
