@@ -48,11 +48,18 @@ public sealed class CollectorExportTests : IDisposable
         var rows = Rows();
         var runId = rows[0].RunId;
         Assert.True(rows.Count >= 4, rows.Count + " rows");
-        // A short second start sends whatever the first had no time for at its close.
-        var again = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", _data.Path], display: "", environment: environment);
-        Assert.True(again.ExitCode == 0, again.All);
-        Assert.True(_collector.WaitUntil(c => c.Accepted.Count(l => (string?)l.Attribute("roadstack.run_id") == runId) == rows.Count(r => r.RunId == runId),
-            TimeSpan.FromSeconds(60)), _collector.Accepted.Count + " records");
+        // A second start sends whatever the first had no time for at its close; it runs until all of it has arrived,
+        // however long a loaded machine takes, and is then closed.
+        using (var again = GameProcess.Start(["--headless", "--verbose", "--data-dir", _data.Path], display: "", environment: environment))
+        {
+            // Signals are caught before the start is logged; a signal sent earlier would end the process at once.
+            Assert.True(again.WaitForLine(l => l.Contains("Roadstack starting", StringComparison.Ordinal)), "the second start began");
+            Assert.True(_collector.WaitUntil(c => c.Accepted.Count(l => (string?)l.Attribute("roadstack.run_id") == runId) == rows.Count(r => r.RunId == runId),
+                GameProcess.Timeout), _collector.Accepted.Count + " records");
+            again.Signal("TERM");
+            var closed = again.WaitForExit();
+            Assert.True(closed.ExitCode == 0, closed.All);
+        }
 
         var firstRun = rows.Where(r => r.RunId == runId).ToList();
         var records = _collector.Accepted.Where(l => (string?)l.Attribute("roadstack.run_id") == runId).ToList();

@@ -9,7 +9,7 @@ public sealed class ReplayTests
     {
         "mode", "dataDir", "width", "height", "drawCalls", "drawMode",
         "firstFrameMs", "firstFrameAt", "startCollections", "startJitMethods", "startJitMs", "startPhasesUs", "sprites",
-        "meshesMergedInRace", "allMergedBeforeRace",
+        "meshesMergedInRace", "allMergedBeforeRace", "glRenderer", "antiAliasing",
     };
 
     [WindowFact]

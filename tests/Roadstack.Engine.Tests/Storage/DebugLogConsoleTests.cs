@@ -2,6 +2,7 @@ using Roadstack.Engine.Platform;
 
 namespace Roadstack.Engine.Tests.Storage;
 
+[Collection(ConsoleCaptureCollection.Name)]
 public sealed class DebugLogConsoleTests : IDisposable
 {
     private readonly TempFolder _folder = new();

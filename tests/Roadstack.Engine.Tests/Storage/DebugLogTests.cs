@@ -5,6 +5,7 @@ using Roadstack.Engine.Storage;
 namespace Roadstack.Engine.Tests.Storage;
 
 // The debug log lives in Platform/, but its file sink writes into the data folder, so its tests sit with storage's.
+[Collection(ConsoleCaptureCollection.Name)]
 public sealed partial class DebugLogTests : IDisposable
 {
     private readonly TempFolder _folder = new();
