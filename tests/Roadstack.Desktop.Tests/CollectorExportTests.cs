@@ -54,7 +54,10 @@ public sealed class CollectorExportTests : IDisposable
         {
             // Signals are caught before the start is logged; a signal sent earlier would end the process at once.
             Assert.True(again.WaitForLine(l => l.Contains("Roadstack starting", StringComparison.Ordinal)), "the second start began");
-            Assert.True(_collector.WaitUntil(c => c.Accepted.Count(l => (string?)l.Attribute("roadstack.run_id") == runId) == rows.Count(r => r.RunId == runId),
+            // Counted by event id: a batch the first run's close left in flight may come again, and the id lets a
+            // collector drop the repeat.
+            Assert.True(_collector.WaitUntil(c => c.Accepted.Where(l => (string?)l.Attribute("roadstack.run_id") == runId)
+                    .Select(l => l.Attribute("log.record.uid")).Distinct().Count() == rows.Count(r => r.RunId == runId),
                 GameProcess.Timeout), _collector.Accepted.Count + " records");
             again.Signal("TERM");
             var closed = again.WaitForExit();
@@ -62,7 +65,8 @@ public sealed class CollectorExportTests : IDisposable
         }
 
         var firstRun = rows.Where(r => r.RunId == runId).ToList();
-        var records = _collector.Accepted.Where(l => (string?)l.Attribute("roadstack.run_id") == runId).ToList();
+        var records = _collector.Accepted.Where(l => (string?)l.Attribute("roadstack.run_id") == runId)
+            .GroupBy(l => l.Attribute("log.record.uid")).Select(g => g.First()).ToList();
         Assert.Equal(firstRun.Select(r => r.Event), records.Select(l => l.Record.EventName));
         for (var i = 0; i < firstRun.Count; i++)
         {
