@@ -244,7 +244,7 @@ public static class WindowBench
         {
             foreach (var part in model.Parts)
             {
-                var m = _meshes.Base(part.Shape) * part.LocalMatrix * objectMatrix;
+                var m = part.LocalMatrix * objectMatrix;
                 var center = Vector3.Transform(model.Bounds.Center, objectMatrix);
                 _parts.Add((part.Shape, Matrix4x4.Transpose(m), colors[part.MaterialSlot].ToColor(), center, model.Bounds.Size.Length() * 0.5f));
             }

@@ -16,6 +16,9 @@ public static class DesktopApp
     /// <summary>Longest frame handed to the world; after a stall (a drag of the window, a debugger) physics catches up gently.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    // The run report tells vertex and triangle counts apart up to this many a frame (two tallies of 2 MB).
+    private const int MostVerticesTold = 262_143;
+
     /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
     /// <param name="stop">A signal closes the window as its close button does, at the end of the frame; null ignores them.</param>
     public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null, StopSignals? stop = null)
@@ -76,6 +79,8 @@ public static class DesktopApp
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
+        var vertices = new DrawCallTally(MostVerticesTold);
+        var triangles = new DrawCallTally(MostVerticesTold);
         var mergedBeforeRace = -1;
         var allMergedAtStart = false;
         var input = new DesktopInput();
@@ -118,6 +123,8 @@ public static class DesktopApp
                 renderer.Draw(world, renderWidth, renderHeight);
                 if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
+                vertices.Add(renderer.LastVertexCount);
+                triangles.Add(renderer.LastTriangleCount);
                 if (mergedBeforeRace < 0 && Roadstack.Game.Core.GameController.Live is { start: true })
                 {
                     mergedBeforeRace = renderer.MergedOnSight;
@@ -142,6 +149,8 @@ public static class DesktopApp
                 report.Set("height", Raylib.GetRenderHeight());
                 // Median over the run's frames, the menus included.
                 report.Set("drawCalls", drawCalls.Median);
+                report.Set("vertices", vertices.Median);
+                report.Set("triangles", triangles.Median);
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
                 clock.Contribute(report);
                 report.Set("sprites", spritesFromCache ? "cache" : "painted");

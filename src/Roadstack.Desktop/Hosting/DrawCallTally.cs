@@ -1,11 +1,17 @@
 namespace Roadstack.Desktop.Hosting;
 
-/// <summary>Counts frames by their number of mesh draws, so the run report can give the median without keeping every frame.</summary>
+/// <summary>
+/// Counts frames by a per-frame count (mesh draws, vertices), so the run report can give the median without keeping
+/// every frame.
+/// </summary>
 public sealed class DrawCallTally
 {
     // Counts above the last bucket share it; a frame that busy is far past any goal anyway.
-    private readonly long[] _frames = new long[8192];
+    private readonly long[] _frames;
     private long _total;
+
+    /// <param name="largest">The largest count told apart.</param>
+    public DrawCallTally(int largest = 8191) => _frames = new long[largest + 1];
 
     public long Frames => _total;
 

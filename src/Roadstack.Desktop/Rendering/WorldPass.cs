@@ -16,10 +16,18 @@ public sealed unsafe class WorldPass
 
     private readonly LitShader _shader;
     private readonly LitShader _instancedShader;
+    private readonly LitShader _paletteShader;
     private readonly PrimitiveMeshes _meshes;
     private readonly MergedModelCache _merged;
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
+    private readonly Raylib_cs.Material _paletteMaterial;
+    // Each copy drawn from a model's whole mesh takes a row here: per slot, its colour, then its glow and unlit flag.
+    // Written as the copies come, uploaded once before the batches go out.
+    private float[] _palette = new float[PaletteRowsAhead * PaletteRowFloats];
+    private int _paletteRows;
+    private int _paletteCapacityRows;
+    private uint _paletteTexture;
     // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh in one material goes out in a
     // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
@@ -40,24 +48,42 @@ public sealed unsafe class WorldPass
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
-    public WorldPass(LitShader shader, LitShader instancedShader, PrimitiveMeshes meshes, MergedModelCache merged)
+    public WorldPass(LitShader shader, LitShader instancedShader, LitShader paletteShader, PrimitiveMeshes meshes, MergedModelCache merged)
     {
         _shader = shader;
         _instancedShader = instancedShader;
+        _paletteShader = paletteShader;
         _meshes = meshes;
         _merged = merged;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = instancedShader.Shader;
+        _paletteMaterial = Raylib.LoadMaterialDefault();
+        _paletteMaterial.Shader = paletteShader.Shader;
+        GrowPaletteTexture(PaletteRowsAhead);
         // Made with the pass: the first sight of a look in the race (a car level's paint, a hat) takes one of these.
         for (var i = 0; i < BatchesAhead; i++) _freeBatches.Push(new InstanceBatch());
     }
 
     private const int BatchesAhead = 128;
+    // A model with more slots than this draws a mesh per slot instead of its whole mesh (the game's have at most nine).
+    private const int PaletteSlots = 16;
+    private const int PaletteRowFloats = PaletteSlots * 2 * 4;
+    // More copies than a busy race shows at once, so the palette grows at most once or twice in a session.
+    private const int PaletteRowsAhead = 1024;
 
     /// <summary>Mesh draws issued in the last call, for the benchmark and the report.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Vertices sent in the last call (each mesh's vertices times its copies).</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Triangles sent in the last call.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    private int _vertices;
+    private int _triangles;
 
     /// <summary>
     /// True to draw each model as its merged meshes (a draw per material slot); false for the old path, a draw per
@@ -117,8 +143,11 @@ public sealed unsafe class WorldPass
             var go = r.GameObject;
             if (!camera.SeesLayer(go.Layer) || IsInsideUi(go)) continue;
             var objectMatrix = r.Transform.LocalToWorld;
-            if (!vp.MayShow(Vector3.Transform(model.Bounds.Center, objectMatrix), BoundingRadius(model, objectMatrix))) continue;
-            drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position) : DrawModel(model, r, objectMatrix, vp.Position);
+            var center = Vector3.Transform(model.Bounds.Center, objectMatrix);
+            var radius = BoundingRadius(model, objectMatrix);
+            if (!vp.MayShow(center, radius) || !vp.MayShowBox(objectMatrix, model.Bounds)) continue;
+            var detail = PrimitiveGeometry.DetailFor(vp.ScreenRadius(center, radius, height));
+            drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position, detail) : DrawModel(model, r, objectMatrix, vp.Position);
         }
 
         drawn += DrawParticles(settings, camera);
@@ -151,7 +180,7 @@ public sealed unsafe class WorldPass
         var t = renderer.Transform;
         var objectMatrix = Matrix4x4.CreateTranslation(-model.Bounds.Center) * Matrix4x4.CreateScale(fit * t.LocalScale) *
                            Matrix4x4.CreateFromQuaternion(t.Rotation);
-        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position);
+        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position, MeshDetail.Near);
         else DrawModel(model, renderer, objectMatrix, vp.Position);
         FlushInstanced();
         FlushTransparent();
@@ -179,7 +208,7 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < parts.Count; i++)
         {
             var (renderer, relative) = parts[i];
-            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position);
+            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position, MeshDetail.Near);
             else DrawModel(renderer.Model!, renderer, relative * frame, vp.Position);
         }
         FlushInstanced();
@@ -194,11 +223,17 @@ public sealed unsafe class WorldPass
         // The shaders belong to LitShader; only the materials' map arrays are ours.
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_instancedMaterial.Maps);
+        Raylib.MemFree(_paletteMaterial.Maps);
+        if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+        _paletteTexture = 0;
     }
 
     private void Begin(in ViewProjection vp, RenderSettings settings, float fogDensity)
     {
         Rlgl.DrawRenderBatchActive();
+        _paletteRows = 0;
+        _vertices = 0;
+        _triangles = 0;
         // Saved and restored by value: rlgl's matrix stack swaps in its transform matrix on a model-view push.
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
@@ -211,6 +246,8 @@ public sealed unsafe class WorldPass
             settings.FogColor.ToVec3(), fogDensity, vp.Position);
         _instancedShader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
             settings.FogColor.ToVec3(), fogDensity, vp.Position);
+        _paletteShader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
+            settings.FogColor.ToVec3(), fogDensity, vp.Position);
     }
 
     private void End()
@@ -221,6 +258,8 @@ public sealed unsafe class WorldPass
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
+        LastVertexCount = _vertices;
+        LastTriangleCount = _triangles;
     }
 
     private int DrawModel(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
@@ -233,7 +272,7 @@ public sealed unsafe class WorldPass
             var material = renderer.GetMaterial(part.MaterialSlot);
             var color = material?.Color ?? MissingMaterialColor;
             if (color.A <= 0f) continue;
-            var matrix = _meshes.Base(part.Shape) * part.LocalMatrix * objectMatrix;
+            var matrix = part.LocalMatrix * objectMatrix;
             var emissive = material?.Emissive ?? 0f;
             var unlit = material?.Unlit ?? false;
             if (color.A < 1f)
@@ -242,37 +281,88 @@ public sealed unsafe class WorldPass
                 continue;
             }
             DrawMesh(_meshes[part.Shape], matrix, color, emissive, unlit);
+            Tally(_meshes[part.Shape], 1);
             drawn++;
         }
         return drawn;
     }
 
-    private int DrawMerged(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
+    private int DrawMerged(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye, MeshDetail detail)
     {
-        var merged = _merged.Get(model);
+        var merged = _merged.Get(model, detail);
         var slots = merged.Slots;
-        var drawn = 0;
-        for (var s = 0; s < slots.Length; s++)
+        if (slots.Length > PaletteSlots) return DrawMergedBySlot(merged, renderer, objectMatrix, eye);
+        if (_paletteRows == _paletteCapacityRows) GrowPaletteTexture(_paletteCapacityRows * 2);
+        var row = _paletteRows;
+        var at = row * PaletteRowFloats;
+        var anyOpaque = false;
+        for (var s = 0; s < slots.Length; s++, at += 8)
         {
             // The colour is read now, not when the mesh was merged: materials change while a level runs.
             var material = renderer.GetMaterial(slots[s]);
             var color = material?.Color ?? MissingMaterialColor;
-            if (color.A <= 0f) continue;
             var emissive = material?.Emissive ?? 0f;
             var unlit = material?.Unlit ?? false;
-            if (color.A < 1f)
+            var opaque = color.A >= 1f;
+            if (color.A > 0f && !opaque)
             {
                 var center = Vector3.Transform(merged.Center, objectMatrix);
                 QueueTransparent(merged.Meshes[s], objectMatrix, color, emissive, unlit, Vector3.DistanceSquared(center, eye), instanced: true);
+            }
+            // Rounded to bytes as the single draw's colour is, so every path paints the same.
+            var bytes = color.ToColor();
+            _palette[at] = bytes.R / 255f;
+            _palette[at + 1] = bytes.G / 255f;
+            _palette[at + 2] = bytes.B / 255f;
+            // Zero hides the slot in the whole mesh: it is see-through (drawn above) or not drawn at all.
+            _palette[at + 3] = opaque ? 1f : 0f;
+            _palette[at + 4] = emissive;
+            _palette[at + 5] = unlit ? 1f : 0f;
+            anyOpaque |= opaque;
+        }
+        if (!anyOpaque) return 0;
+        _paletteRows++;
+        var key = (merged, -1, 0f, false);
+        if (!_batchesByKey.TryGetValue(key, out var batch))
+        {
+            batch = TakeBatch();
+            batch.Reset(merged.Whole, 0f, false, palette: true);
+            _batchesByKey.Add(key, batch);
+        }
+        if (batch.Count == 0) _pending.Add(batch);
+        // The spare row carries the copy's palette row instead of a colour.
+        var placement = objectMatrix;
+        placement.M14 = row;
+        placement.M24 = 0f;
+        placement.M34 = 0f;
+        placement.M44 = 1f;
+        batch.Add(Matrix4x4.Transpose(placement));
+        // Counted when the batches go out.
+        return 0;
+    }
+
+    // The fallback for a model with more slots than a palette row holds: a mesh, and a batch, per slot.
+    private int DrawMergedBySlot(MergedModel merged, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
+    {
+        var slots = merged.Slots;
+        for (var s = 0; s < slots.Length; s++)
+        {
+            var material = renderer.GetMaterial(slots[s]);
+            var color = material?.Color ?? MissingMaterialColor;
+            if (color.A <= 0f) continue;
+            if (color.A < 1f)
+            {
+                var center = Vector3.Transform(merged.Center, objectMatrix);
+                QueueTransparent(merged.Meshes[s], objectMatrix, color, material?.Emissive ?? 0f, material?.Unlit ?? false,
+                    Vector3.DistanceSquared(center, eye), instanced: true);
                 continue;
             }
             AddInstance(merged, s, objectMatrix, color, material);
         }
-        // Counted when the batches go out.
-        return drawn;
+        return 0;
     }
 
-    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
+    private InstanceBatch TakeBatch()
     {
         if (_cacheGeneration != _merged.Generation)
         {
@@ -281,13 +371,34 @@ public sealed unsafe class WorldPass
             _batchesByKey.Clear();
             _cacheGeneration = _merged.Generation;
         }
+        // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
+        // paint, a hat) takes one made with the pass.
+        return _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
+    }
+
+    private void GrowPaletteTexture(int rows)
+    {
+        if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+        if (_palette.Length < rows * PaletteRowFloats) Array.Resize(ref _palette, rows * PaletteRowFloats);
+        _paletteTexture = Rlgl.LoadTexture(null, PaletteSlots * 2, rows, PixelFormat.UncompressedR32G32B32A32, 1);
+        _paletteCapacityRows = rows;
+        _paletteMaterial.Maps[0].Texture = new Texture2D
+        {
+            Id = _paletteTexture,
+            Width = PaletteSlots * 2,
+            Height = rows,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR32G32B32A32,
+        };
+    }
+
+    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
+    {
         // Copies of a material that differ only in colour share a batch: the colour travels with each instance.
         var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
-            // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
-            // paint, a hat) takes one made with the pass.
-            batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
+            batch = TakeBatch();
             batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
             _batchesByKey.Add(key, batch);
         }
@@ -310,14 +421,22 @@ public sealed unsafe class WorldPass
 
     private int FlushInstanced()
     {
+        if (_paletteRows > 0)
+        {
+            fixed (float* rows = _palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, PaletteSlots * 2, _paletteRows, PixelFormat.UncompressedR32G32B32A32, rows);
+        }
         var drawn = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
-            _instancedShader.SetMaterial(emissive, unlit);
-            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, transforms, batch.Count);
+            if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
+            }
+            Tally(batch.Mesh, batch.Count);
             _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), emissive, unlit, seeThrough: false);
             batch.Count = 0;
             drawn++;
@@ -355,6 +474,7 @@ public sealed unsafe class WorldPass
                 else
                 {
                     DrawMesh(_meshes[effect.Shape], matrix, p.Color, 0f, true);
+                    Tally(_meshes[effect.Shape], 1);
                     drawn++;
                 }
             }
@@ -391,6 +511,7 @@ public sealed unsafe class WorldPass
             if (!d.Instanced)
             {
                 DrawMesh(d.Mesh, d.Matrix, d.Color, d.Emissive, d.Unlit);
+                Tally(d.Mesh, 1);
                 drawn++;
                 i++;
                 continue;
@@ -406,6 +527,7 @@ public sealed unsafe class WorldPass
             }
             _instancedShader.SetMaterial(d.Emissive, d.Unlit);
             fixed (Matrix4x4* transforms = _runTransforms) Raylib.DrawMeshInstanced(d.Mesh, _instancedMaterial, transforms, run);
+            Tally(d.Mesh, run);
             _recording?.Add(d.Mesh, _runTransforms.AsSpan(0, run), d.Emissive, d.Unlit, seeThrough: true);
             drawn++;
             i += run;
@@ -413,6 +535,12 @@ public sealed unsafe class WorldPass
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
         return drawn;
+    }
+
+    private void Tally(in Mesh mesh, int copies)
+    {
+        _vertices += mesh.VertexCount * copies;
+        _triangles += mesh.TriangleCount * copies;
     }
 
     private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
@@ -450,9 +578,13 @@ public sealed unsafe class WorldPass
 
         public bool Unlit { get; private set; }
 
-        public void Reset(in Mesh mesh, float emissive, bool unlit)
+        /// <summary>True for a model's whole mesh, whose copies' colours come from the palette.</summary>
+        public bool Palette { get; private set; }
+
+        public void Reset(in Mesh mesh, float emissive, bool unlit, bool palette = false)
         {
             Mesh = mesh;
+            Palette = palette;
             Emissive = emissive;
             Unlit = unlit;
             Count = 0;
