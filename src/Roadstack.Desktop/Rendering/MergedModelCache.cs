@@ -29,12 +29,17 @@ public sealed class MergedModelCache
     public int Generation { get; private set; }
 
     /// <summary>The merged form of <paramref name="model"/> at <paramref name="detail"/>, built on first use.</summary>
-    public MergedModel Get(Engine.Rendering.Model model, MeshDetail detail = MeshDetail.Near)
+    public MergedModel Get(Engine.Rendering.Model model, MeshDetail detail = MeshDetail.Close)
     {
         if (!_byModel.ContainsKey(model)) MergedOnSight++;
         var entry = EntryFor(model);
         entry.LastFrame = _frame;
-        return detail == MeshDetail.Far ? entry.Far : entry.Merged;
+        return detail switch
+        {
+            MeshDetail.Far => entry.Far,
+            MeshDetail.Near => entry.Near,
+            _ => entry.Merged,
+        };
     }
 
     /// <summary>Models merged because a draw needed them, not ahead of it.</summary>
@@ -68,10 +73,12 @@ public sealed class MergedModelCache
         var key = new PartsKey(model.Parts.ToArray());
         if (!_byParts.TryGetValue(key, out entry))
         {
-            var near = MergedModel.Build(model, MeshDetail.Near);
-            // Only round shapes have a coarser cut; a model of boxes keeps one mesh, so its copies share one draw.
-            var far = HasRoundParts(model) ? MergedModel.Build(model, MeshDetail.Far) : near;
-            entry = new Entry(near, far, key) { LastFrame = _frame };
+            var close = MergedModel.Build(model, MeshDetail.Close);
+            // Only round shapes have coarser cuts; a model of boxes keeps one mesh, so its copies share one draw.
+            var round = HasRoundParts(model);
+            var near = round ? MergedModel.Build(model, MeshDetail.Near) : close;
+            var far = round ? MergedModel.Build(model, MeshDetail.Far) : close;
+            entry = new Entry(close, near, far, key) { LastFrame = _frame };
             _byParts.Add(key, entry);
         }
         _byModel.Add(model, entry);
@@ -121,15 +128,19 @@ public sealed class MergedModelCache
         return false;
     }
 
-    private sealed class Entry(MergedModel merged, MergedModel far, PartsKey key)
+    private sealed class Entry(MergedModel merged, MergedModel near, MergedModel far, PartsKey key)
     {
+        /// <summary>The close copy.</summary>
         public MergedModel Merged { get; } = merged;
+
+        public MergedModel Near { get; } = near;
 
         public MergedModel Far { get; } = far;
 
         public void Unload()
         {
             Merged.Unload();
+            if (!ReferenceEquals(Near, Merged)) Near.Unload();
             if (!ReferenceEquals(Far, Merged)) Far.Unload();
         }
 

@@ -3,7 +3,7 @@ using Roadstack.Engine.Rendering;
 
 namespace Roadstack.Desktop.Rendering;
 
-/// <summary>One GPU mesh per primitive shape at near detail, generated once, for the per-part path.</summary>
+/// <summary>One GPU mesh per primitive shape at close detail, generated once, for the per-part path.</summary>
 public sealed class PrimitiveMeshes
 {
     private readonly Mesh[] _meshes = new Mesh[5];
@@ -12,7 +12,7 @@ public sealed class PrimitiveMeshes
     {
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
-            var g = PrimitiveGeometry.Build(shape, MeshDetail.Near);
+            var g = PrimitiveGeometry.Build(shape, MeshDetail.Close);
             _meshes[(int)shape] = MergedModel.Upload(g.Positions, g.Normals, g.Indices, null);
         }
     }

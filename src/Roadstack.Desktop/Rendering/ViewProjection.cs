@@ -68,12 +68,13 @@ public readonly struct ViewProjection
     public bool MayShowBox(in Matrix4x4 objectMatrix, Engine.Rendering.ModelBounds bounds) => bounds.MayShowThrough(objectMatrix * View * Projection);
 
     /// <summary>
-    /// The radius in pixels, on a target <paramref name="heightPixels"/> tall, of a sphere at
-    /// <paramref name="worldCenter"/>; infinite when the eye is inside it.
+    /// The radius in pixels, on a target <paramref name="heightPixels"/> tall, of a sphere of <paramref name="radius"/>
+    /// as near the eye as it can be within <paramref name="reach"/> of <paramref name="worldCenter"/>; infinite when
+    /// the eye could be inside it.
     /// </summary>
-    public float ScreenRadius(Vec3 worldCenter, float radius, float heightPixels)
+    public float ScreenRadius(Vec3 worldCenter, float radius, float heightPixels, float reach = 0f)
     {
-        var depth = Vector3.Transform(worldCenter, View).Z;
+        var depth = Vector3.Transform(worldCenter, View).Z - reach;
         return depth <= radius ? float.PositiveInfinity : radius * FocalY / depth * heightPixels * 0.5f;
     }
 

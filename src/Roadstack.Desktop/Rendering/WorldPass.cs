@@ -144,9 +144,11 @@ public sealed unsafe class WorldPass
             if (!camera.SeesLayer(go.Layer) || IsInsideUi(go)) continue;
             var objectMatrix = r.Transform.LocalToWorld;
             var center = Vector3.Transform(model.Bounds.Center, objectMatrix);
-            var radius = BoundingRadius(model, objectMatrix);
+            var scale = LargestScale(objectMatrix);
+            var radius = model.Bounds.Size.Length() * 0.5f * scale;
             if (!vp.MayShow(center, radius) || !vp.MayShowBox(objectMatrix, model.Bounds)) continue;
-            var detail = PrimitiveGeometry.DetailFor(vp.ScreenRadius(center, radius, height));
+            // Cut as finely as the model's biggest round part needs where the model comes nearest the eye.
+            var detail = PrimitiveGeometry.DetailFor(vp.ScreenRadius(center, model.RoundPartRadius * scale, height, radius));
             drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position, detail) : DrawModel(model, r, objectMatrix, vp.Position);
         }
 
@@ -180,7 +182,7 @@ public sealed unsafe class WorldPass
         var t = renderer.Transform;
         var objectMatrix = Matrix4x4.CreateTranslation(-model.Bounds.Center) * Matrix4x4.CreateScale(fit * t.LocalScale) *
                            Matrix4x4.CreateFromQuaternion(t.Rotation);
-        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position, MeshDetail.Near);
+        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position, MeshDetail.Close);
         else DrawModel(model, renderer, objectMatrix, vp.Position);
         FlushInstanced();
         FlushTransparent();
@@ -208,7 +210,7 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < parts.Count; i++)
         {
             var (renderer, relative) = parts[i];
-            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position, MeshDetail.Near);
+            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position, MeshDetail.Close);
             else DrawModel(renderer.Model!, renderer, relative * frame, vp.Position);
         }
         FlushInstanced();
@@ -546,13 +548,12 @@ public sealed unsafe class WorldPass
     private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
         b.Instanced && a.Mesh.VaoId == b.Mesh.VaoId && a.Emissive == b.Emissive && a.Unlit == b.Unlit;
 
-    private static float BoundingRadius(Engine.Rendering.Model model, in Matrix4x4 m)
+    private static float LargestScale(in Matrix4x4 m)
     {
         var sx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
         var sy = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
         var sz = new Vec3(m.M31, m.M32, m.M33).LengthSquared();
-        var scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return model.Bounds.Size.Length() * 0.5f * scale;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>True for objects under a UI canvas: those are drawn by the UI, inside their rectangle.</summary>

@@ -9,18 +9,21 @@ namespace Roadstack.Engine.Rendering;
 /// </summary>
 public sealed class PrimitiveGeometry
 {
-    // Sides of a round shape near the camera: a 540 × 960 view showed no corners on wheels and spheres at these.
+    // Sides of a round shape by detail. A circle of n sides strays from the true one by r (1 - cos(180° / n)): under a
+    // pixel up to a radius of 80 pixels at twenty sides, 30 at twelve, 13 at eight.
+    private const int CloseSlices = 20;
+    private const int CloseRings = 14;
     private const int NearSlices = 12;
     // Even, so a sphere has an equator and keeps its full width.
     private const int NearRings = 8;
     private const int FarSlices = 8;
     private const int FarRings = 6;
 
-    /// <summary>
-    /// A model whose bounding sphere covers fewer pixels of radius than this draws its far copy: an eight-sided
-    /// circle this big strays under a pixel from the true one (a coin drawn six-sided at twenty pixels looked it).
-    /// </summary>
+    /// <summary>A model whose biggest round part covers fewer pixels of radius than this draws its far copy.</summary>
     public const float FarBelowPixels = 12f;
+
+    /// <summary>A model whose biggest round part covers at least this many pixels of radius draws its close copy.</summary>
+    public const float CloseFromPixels = 32f;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -39,19 +42,25 @@ public sealed class PrimitiveGeometry
 
     public int TriangleCount => _indices.Count / 3;
 
-    /// <summary>The detail a model needs when its bounding sphere is <paramref name="screenRadiusPixels"/> in radius on screen.</summary>
-    public static MeshDetail DetailFor(float screenRadiusPixels) => screenRadiusPixels < FarBelowPixels ? MeshDetail.Far : MeshDetail.Near;
+    /// <summary>The detail a round shape needs when it is <paramref name="screenRadiusPixels"/> in radius on screen.</summary>
+    public static MeshDetail DetailFor(float screenRadiusPixels) =>
+        screenRadiusPixels >= CloseFromPixels ? MeshDetail.Close : screenRadiusPixels < FarBelowPixels ? MeshDetail.Far : MeshDetail.Near;
 
     public static PrimitiveGeometry Build(PrimitiveShape shape, MeshDetail detail)
     {
         var g = new PrimitiveGeometry();
-        var slices = detail == MeshDetail.Near ? NearSlices : FarSlices;
+        var (slices, rings) = detail switch
+        {
+            MeshDetail.Close => (CloseSlices, CloseRings),
+            MeshDetail.Near => (NearSlices, NearRings),
+            _ => (FarSlices, FarRings),
+        };
         switch (shape)
         {
             case PrimitiveShape.Box: g.Box(); break;
             case PrimitiveShape.Cylinder: g.Cylinder(slices); break;
             case PrimitiveShape.Cone: g.Cone(slices); break;
-            case PrimitiveShape.Sphere: g.Sphere(detail == MeshDetail.Near ? NearRings : FarRings, slices); break;
+            case PrimitiveShape.Sphere: g.Sphere(rings, slices); break;
             case PrimitiveShape.Plane: g.Quad(Vector3.Zero, Vector3.UnitX * 0.5f, Vector3.UnitZ * 0.5f, Vector3.UnitY); break;
             default: throw new ArgumentOutOfRangeException(nameof(shape), shape, "Not a primitive shape.");
         }

@@ -48,13 +48,15 @@ public class PrimitiveGeometryTests
     [InlineData(PrimitiveShape.Cylinder)]
     [InlineData(PrimitiveShape.Cone)]
     [InlineData(PrimitiveShape.Sphere)]
-    public void A_round_shape_far_away_has_fewer_vertices_and_still_spans_the_unit_box(PrimitiveShape shape)
+    public void A_round_shape_smaller_on_screen_has_fewer_vertices_and_still_spans_the_unit_box(PrimitiveShape shape)
     {
+        var close = PrimitiveGeometry.Build(shape, MeshDetail.Close);
         var near = PrimitiveGeometry.Build(shape, MeshDetail.Near);
         var far = PrimitiveGeometry.Build(shape, MeshDetail.Far);
 
-        Assert.True(far.Positions.Count < near.Positions.Count, $"far {far.Positions.Count}, near {near.Positions.Count}");
-        foreach (var g in new[] { near, far })
+        Assert.True(far.Positions.Count < near.Positions.Count && near.Positions.Count < close.Positions.Count,
+            $"far {far.Positions.Count}, near {near.Positions.Count}, close {close.Positions.Count}");
+        foreach (var g in new[] { close, near, far })
         {
             var max = g.Positions.Aggregate(Vector3.Max);
             var min = g.Positions.Aggregate(Vector3.Min);
@@ -66,12 +68,14 @@ public class PrimitiveGeometryTests
     }
 
     [Fact]
-    public void The_far_copy_is_chosen_only_for_what_is_small_on_screen()
+    public void The_cut_is_chosen_by_the_size_on_screen()
     {
         Assert.Equal(MeshDetail.Far, PrimitiveGeometry.DetailFor(PrimitiveGeometry.FarBelowPixels * 0.5f));
-        Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(PrimitiveGeometry.FarBelowPixels * 2f));
+        Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(PrimitiveGeometry.FarBelowPixels));
+        Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(PrimitiveGeometry.CloseFromPixels * 0.9f));
+        Assert.Equal(MeshDetail.Close, PrimitiveGeometry.DetailFor(PrimitiveGeometry.CloseFromPixels));
         // The eye inside the bounds reads as an infinite radius.
-        Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(float.PositiveInfinity));
+        Assert.Equal(MeshDetail.Close, PrimitiveGeometry.DetailFor(float.PositiveInfinity));
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
