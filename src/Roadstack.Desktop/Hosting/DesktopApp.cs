@@ -16,8 +16,9 @@ public static class DesktopApp
     /// <summary>Longest frame handed to the world; after a stall (a drag of the window, a debugger) physics catches up gently.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    // The run report tells vertex and triangle counts apart up to this many a frame (two tallies of 2 MB).
+    // The run report tells vertex and triangle counts up to this many a frame, to 16.
     private const int MostVerticesTold = 262_143;
+    private const int VertexStep = 16;
 
     /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
     /// <param name="stop">A signal closes the window as its close button does, at the end of the frame; null ignores them.</param>
@@ -79,8 +80,8 @@ public static class DesktopApp
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
-        var vertices = new DrawCallTally(MostVerticesTold);
-        var triangles = new DrawCallTally(MostVerticesTold);
+        var vertices = new DrawCallTally(MostVerticesTold, VertexStep);
+        var triangles = new DrawCallTally(MostVerticesTold, VertexStep);
         var mergedBeforeRace = -1;
         var allMergedAtStart = false;
         var input = new DesktopInput();

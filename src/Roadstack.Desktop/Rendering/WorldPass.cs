@@ -32,12 +32,19 @@ public sealed unsafe class WorldPass
     // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(256);
-    private readonly Stack<InstanceBatch> _freeBatches = new(256);
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
+    private readonly Stack<InstanceBatch> _freeBatches = new(512);
     private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
     private static readonly Engine.Rendering.Material ParticleLook = new("Particles", new Rgba(1f, 1f, 1f), unlit: true);
     private readonly List<InstanceBatch> _pending = new(64);
+    // Every opaque copy of the pass in the order it came, with its batch; sorted by batch into one buffer when the
+    // batches go out. One buffer for all batches grows only when a pass holds more copies than any before, where a
+    // buffer per batch would grow whenever one mesh is seen more often than before.
+    private Matrix4x4[] _queued = new Matrix4x4[InstancesAhead];
+    private int[] _queuedBatch = new int[InstancesAhead];
+    private Matrix4x4[] _ordered = new Matrix4x4[InstancesAhead];
+    private int _queuedCount;
     private DrawRecording? _recording;
     // A cached delegate: sorting a span with it allocates nothing, unlike an IComparer passed to Array.Sort.
     private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
@@ -66,12 +73,15 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < BatchesAhead; i++) _freeBatches.Push(new InstanceBatch());
     }
 
-    private const int BatchesAhead = 128;
+    private const int BatchesAhead = 256;
+    // Likewise: 1024 placements stay under the large-object size.
+    private const int InstancesAhead = 1024;
     // A model with more slots than this draws a mesh per slot instead of its whole mesh (the game's have at most nine).
-    private const int PaletteSlots = 16;
+    private const int PaletteSlots = 10;
     private const int PaletteRowFloats = PaletteSlots * 2 * 4;
-    // More copies than a busy race shows at once, so the palette grows at most once or twice in a session.
-    private const int PaletteRowsAhead = 1024;
+    // More copies than a busy race shows at once, so the palette rarely grows; and under the large-object size, since
+    // large arrays made at load count towards a full collection before the first frame.
+    private const int PaletteRowsAhead = 256;
 
     /// <summary>Mesh draws issued in the last call, for the benchmark and the report.</summary>
     public int LastDrawCount { get; private set; }
@@ -331,14 +341,13 @@ public sealed unsafe class WorldPass
             batch.Reset(merged.Whole, 0f, false, palette: true);
             _batchesByKey.Add(key, batch);
         }
-        if (batch.Count == 0) _pending.Add(batch);
         // The spare row carries the copy's palette row instead of a colour.
         var placement = objectMatrix;
         placement.M14 = row;
         placement.M24 = 0f;
         placement.M34 = 0f;
         placement.M44 = 1f;
-        batch.Add(Matrix4x4.Transpose(placement));
+        Queue(batch, Matrix4x4.Transpose(placement));
         // Counted when the batches go out.
         return 0;
     }
@@ -362,6 +371,24 @@ public sealed unsafe class WorldPass
             AddInstance(merged, s, objectMatrix, color, material);
         }
         return 0;
+    }
+
+    private void Queue(InstanceBatch batch, in Matrix4x4 transform)
+    {
+        if (batch.Count == 0)
+        {
+            batch.Pending = _pending.Count;
+            _pending.Add(batch);
+        }
+        if (_queuedCount == _queued.Length)
+        {
+            Array.Resize(ref _queued, _queuedCount * 2);
+            Array.Resize(ref _queuedBatch, _queuedCount * 2);
+            Array.Resize(ref _ordered, _queuedCount * 2);
+        }
+        _queued[_queuedCount] = transform;
+        _queuedBatch[_queuedCount++] = batch.Pending;
+        batch.Count++;
     }
 
     private InstanceBatch TakeBatch()
@@ -404,8 +431,7 @@ public sealed unsafe class WorldPass
             batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
             _batchesByKey.Add(key, batch);
         }
-        if (batch.Count == 0) _pending.Add(batch);
-        batch.Add(InstanceTransform(objectMatrix, color));
+        Queue(batch, InstanceTransform(objectMatrix, color));
     }
 
     // raylib's transposed layout, with the colour in the spare bottom row the instanced shader reads it from,
@@ -427,6 +453,20 @@ public sealed unsafe class WorldPass
         {
             fixed (float* rows = _palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, PaletteSlots * 2, _paletteRows, PixelFormat.UncompressedR32G32B32A32, rows);
         }
+        // Each batch's copies side by side, in the order they came.
+        var offset = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            _pending[i].Offset = offset;
+            offset += _pending[i].Count;
+            _pending[i].Count = 0;
+        }
+        for (var q = 0; q < _queuedCount; q++)
+        {
+            var batch = _pending[_queuedBatch[q]];
+            _ordered[batch.Offset + batch.Count++] = _queued[q];
+        }
+        _queuedCount = 0;
         var drawn = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
@@ -434,12 +474,12 @@ public sealed unsafe class WorldPass
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
             if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            fixed (Matrix4x4* transforms = &_ordered[batch.Offset])
             {
                 Raylib.DrawMeshInstanced(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
             }
             Tally(batch.Mesh, batch.Count);
-            _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), emissive, unlit, seeThrough: false);
+            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false);
             batch.Count = 0;
             drawn++;
         }
@@ -591,19 +631,13 @@ public sealed unsafe class WorldPass
             Count = 0;
         }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[32];
-
+        /// <summary>Copies queued this pass.</summary>
         public int Count { get; set; }
 
-        public void Add(in Matrix4x4 transform)
-        {
-            if (Count == Transforms.Length)
-            {
-                var grown = new Matrix4x4[Count * 2];
-                Array.Copy(Transforms, grown, Count);
-                Transforms = grown;
-            }
-            Transforms[Count++] = transform;
-        }
+        /// <summary>Where the batch sits in the pass's pending list.</summary>
+        public int Pending { get; set; }
+
+        /// <summary>Where its copies start in the pass's sorted buffer.</summary>
+        public int Offset { get; set; }
     }
 }
