@@ -28,8 +28,9 @@ public sealed unsafe class WorldPass
     private int _paletteRows;
     private int _paletteCapacityRows;
     private uint _paletteTexture;
-    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh in one material goes out in a
-    // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
+    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh goes out in a single
+    // instanced draw: a model's whole mesh takes its copies' colours from the palette, a slot's mesh (particles, a
+    // model of more slots than a palette row holds) one batch per material. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
     private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
@@ -96,8 +97,8 @@ public sealed unsafe class WorldPass
     private int _triangles;
 
     /// <summary>
-    /// True to draw each model as its merged meshes (a draw per material slot); false for the old path, a draw per
-    /// part, kept to compare pictures and frame costs against.
+    /// True to draw each model as its merged mesh, every copy of one mesh and cut in one draw; false for the old path,
+    /// a draw per part, kept to compare pictures and frame costs against.
     /// </summary>
     public bool Batched { get; set; } = true;
 
