@@ -7,7 +7,7 @@ public sealed class ReplayTests
     // Fields that describe how the run was shown (or how fast it started) rather than what happened in it.
     private static readonly string[] ShellOnly =
     {
-        "mode", "dataDir", "width", "height", "drawCalls", "drawMode",
+        "mode", "dataDir", "width", "height", "drawCalls", "vertices", "triangles", "drawMode",
         "firstFrameMs", "firstFrameAt", "startCollections", "startJitMethods", "startJitMs", "startPhasesUs", "sprites",
         "meshesMergedInRace", "allMergedBeforeRace", "glRenderer", "antiAliasing",
     };

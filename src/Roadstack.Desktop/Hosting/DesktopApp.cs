@@ -16,6 +16,10 @@ public static class DesktopApp
     /// <summary>Longest frame handed to the world; after a stall (a drag of the window, a debugger) physics catches up gently.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    // The run report tells vertex and triangle counts up to this many a frame, to 16.
+    private const int MostVerticesTold = 262_143;
+    private const int VertexStep = 16;
+
     /// <param name="clock">Times the start for the report; a fresh one from here when the caller has none.</param>
     /// <param name="stop">A signal closes the window as its close button does, at the end of the frame; null ignores them.</param>
     public static int Run(LaunchOptions options, ISceneBuilder builder, TextWriter output, StartClock? clock = null, StopSignals? stop = null)
@@ -79,6 +83,8 @@ public static class DesktopApp
         var windowSettings = new WindowSettings(followFocus: !options.FixedFrame && !options.AutoPlay && options.Frames is null);
         var renderer = new SceneRenderer { Batched = !options.PerPartDraw };
         var drawCalls = new DrawCallTally();
+        var vertices = new DrawCallTally(MostVerticesTold, VertexStep);
+        var triangles = new DrawCallTally(MostVerticesTold, VertexStep);
         var mergedBeforeRace = -1;
         var allMergedAtStart = false;
         var input = new DesktopInput();
@@ -121,6 +127,8 @@ public static class DesktopApp
                 renderer.Draw(world, renderWidth, renderHeight);
                 if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
+                vertices.Add(renderer.LastVertexCount);
+                triangles.Add(renderer.LastTriangleCount);
                 if (mergedBeforeRace < 0 && Roadstack.Game.Core.GameController.Live is { start: true })
                 {
                     mergedBeforeRace = renderer.MergedOnSight;
@@ -145,6 +153,8 @@ public static class DesktopApp
                 report.Set("height", Raylib.GetRenderHeight());
                 // Median over the run's frames, the menus included.
                 report.Set("drawCalls", drawCalls.Median);
+                report.Set("vertices", vertices.Median);
+                report.Set("triangles", triangles.Median);
                 report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
                 report.Set("glRenderer", glRenderer);
                 report.Set("antiAliasing", renderer.LastFrameAntiAliased);

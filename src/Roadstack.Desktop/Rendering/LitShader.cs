@@ -38,6 +38,40 @@ public sealed unsafe class LitShader
         }
         """;
 
+    // Like the instanced variant, but the spare row holds the copy's row in a palette texture, and each vertex names
+    // its slot: one mesh carries every slot of a model, each copy in its own colours. A slot the palette marks hidden
+    // (see-through, drawn later on its own) is thrown past the near plane, where the clipper drops it.
+    private const string PaletteVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform sampler2D texture0;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        flat out vec4 tint;
+        flat out vec2 look;
+        void main()
+        {
+            mat4 placement = instanceTransform;
+            int row = int(placement[0][3] + 0.5);
+            int slot = int(vertexTexCoord.x + 0.5);
+            tint = texelFetch(texture0, ivec2(slot * 2, row), 0);
+            look = texelFetch(texture0, ivec2(slot * 2 + 1, row), 0).xy;
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            placement[3][3] = 1.0;
+            worldPos = vec3(placement * vec4(vertexPosition, 1.0));
+            mat3 m = mat3(placement);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            gl_Position = tint.a > 0.0 ? mvp * vec4(worldPos, 1.0) : vec4(0.0, 0.0, -2.0, 1.0);
+        }
+        """;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -96,16 +130,27 @@ public sealed unsafe class LitShader
     private float _lastUnlit = float.NaN;
 
     /// <param name="instanced">True for the variant that places each instance by its own matrix (raylib's instanced draw).</param>
-    public LitShader(bool instanced = false) => Instanced = instanced;
+    /// <param name="palette">With <paramref name="instanced"/>, the variant that reads each copy's slot colours from a palette texture.</param>
+    public LitShader(bool instanced = false, bool palette = false)
+    {
+        Instanced = instanced || palette;
+        Palette = palette;
+    }
 
     public bool Instanced { get; }
+
+    public bool Palette { get; }
 
     public Shader Shader { get; private set; }
 
     public void Load()
     {
-        var fragment = Instanced ? FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 tint;").Replace("colDiffuse", "tint") : FragmentSource;
-        var shader = Raylib.LoadShaderFromMemory(Instanced ? InstancedVertexSource : VertexSource, fragment);
+        var fragment = Palette
+            ? FragmentSource.Replace("uniform vec4 colDiffuse;", "flat in vec4 tint;\nflat in vec2 look;").Replace("colDiffuse", "tint")
+                .Replace("uniform float emissive;", "").Replace("uniform float unlit;", "").Replace("emissive", "look.x").Replace("unlit", "look.y")
+            : Instanced ? FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 tint;").Replace("colDiffuse", "tint") : FragmentSource;
+        var vertex = Palette ? PaletteVertexSource : Instanced ? InstancedVertexSource : VertexSource;
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
         // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
         if (Instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

@@ -5,18 +5,20 @@ using Roadstack.Engine.Rendering;
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
-/// A model's parts merged into one GPU mesh per material slot, in model space, so a segment of fifty boxes costs a
-/// draw per slot instead of a draw per box. Colours are not baked in: the renderer reads the slot's material when it
-/// draws, so brightening platforms and colour-scheme swaps still show.
+/// A model's parts merged into GPU meshes in model space: one mesh of every part, whose vertices name their slot so
+/// each copy's colours come from its own palette row, and one mesh per material slot for slots drawn see-through.
+/// Colours are not baked in: the renderer reads the slots' materials when it draws, so brightening platforms and
+/// colour-scheme swaps still show.
 /// </summary>
 public sealed unsafe class MergedModel
 {
     /// <summary>The name of the first model merged into it, for logs.</summary>
     public string Name { get; private set; } = "";
 
-    private MergedModel(int[] slots, Mesh[] meshes, Vec3 center)
+    private MergedModel(int[] slots, Mesh whole, Mesh[] meshes, Vec3 center)
     {
         Slots = slots;
+        Whole = whole;
         Meshes = meshes;
         Center = center;
     }
@@ -24,31 +26,22 @@ public sealed unsafe class MergedModel
     /// <summary>The material slots the model uses, lowest first; <see cref="Meshes"/> holds one mesh for each.</summary>
     public int[] Slots { get; }
 
+    /// <summary>Every part in one mesh; a vertex's first texture coordinate is its slot's index in <see cref="Slots"/>.</summary>
+    public Mesh Whole { get; private set; }
+
     /// <summary>The merged meshes, one per entry of <see cref="Slots"/>.</summary>
     public Mesh[] Meshes { get; }
 
     /// <summary>Middle of the model's bounds, in model space (where see-through slots are sorted from).</summary>
     public Vec3 Center { get; }
 
-    /// <summary>Merges <paramref name="model"/> from the shared primitive meshes and uploads the result.</summary>
-    public static MergedModel Build(Engine.Rendering.Model model, PrimitiveMeshes primitives)
+    /// <summary>Merges <paramref name="model"/> at <paramref name="detail"/> and uploads the result.</summary>
+    public static MergedModel Build(Engine.Rendering.Model model, MeshDetail detail)
     {
-        var parts = model.Parts;
-        var used = new bool[model.MaterialSlotCount];
-        for (var p = 0; p < parts.Length; p++) used[parts[p].MaterialSlot] = true;
-        var slotCount = 0;
-        for (var s = 0; s < used.Length; s++) if (used[s]) slotCount++;
-        var slots = new int[slotCount];
-        var meshes = new Mesh[slotCount];
-        var at = 0;
-        for (var s = 0; s < used.Length; s++)
-        {
-            if (!used[s]) continue;
-            slots[at] = s;
-            meshes[at] = Merge(parts, s, primitives);
-            at++;
-        }
-        return new MergedModel(slots, meshes, model.Bounds.Center) { Name = model.Name };
+        var whole = MergedGeometry.Build(model.Parts, detail);
+        var meshes = new Mesh[whole.Slots.Length];
+        for (var s = 0; s < meshes.Length; s++) meshes[s] = Upload(MergedGeometry.Build(model.Parts, detail, whole.Slots[s]), withSlots: false);
+        return new MergedModel(whole.Slots, Upload(whole, withSlots: true), meshes, model.Bounds.Center) { Name = model.Name };
     }
 
     /// <summary>Frees the GPU meshes.</summary>
@@ -59,81 +52,38 @@ public sealed unsafe class MergedModel
             if (Meshes[i].VertexCount > 0) Raylib.UnloadMesh(Meshes[i]);
             Meshes[i] = default;
         }
+        if (Whole.VertexCount > 0) Raylib.UnloadMesh(Whole);
+        Whole = default;
     }
 
-    private static Mesh Merge(ReadOnlySpan<ModelPart> parts, int slot, PrimitiveMeshes primitives)
+    /// <summary>Uploads geometry as an indexed mesh (a loose triangle list past 16-bit indices).</summary>
+    internal static Mesh Upload(MergedGeometry geometry, bool withSlots) =>
+        Upload(geometry.Positions, geometry.Normals, geometry.Indices, withSlots ? geometry.SlotIndices : null);
+
+    internal static Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<int> indices, IReadOnlyList<int>? slots)
     {
-        // Corners that share a position and a normal are welded into one indexed vertex: raylib's round shapes come
-        // as loose triangles, and the vertex stage of a software rasteriser runs once per vertex, not per corner.
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<int>();
-        var welded = new Dictionary<(Vector3, Vector3), int>();
-        for (var p = 0; p < parts.Length; p++)
-        {
-            ref readonly var part = ref parts[p];
-            if (part.MaterialSlot != slot) continue;
-            var source = primitives[part.Shape];
-            var matrix = primitives.Base(part.Shape) * part.LocalMatrix;
-            // Normals take the inverse transpose, so squashed spheres and thin boxes shade as the per-part path does.
-            var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
-            var sourceVertices = (Vector3*)source.Vertices;
-            var sourceNormals = (Vector3*)source.Normals;
-            var corners = CornerCount(source);
-            // Welding is per part, so two parts touching never share a vertex by accident of rounding.
-            welded.Clear();
-            for (var c = 0; c < corners; c++)
-            {
-                var index = source.Indices is null ? c : source.Indices[c];
-                var position = Vector3.Transform(sourceVertices[index], matrix);
-                var n = Vector3.TransformNormal(sourceNormals[index], normalMatrix);
-                var length = n.Length();
-                n = length > 1e-12f ? n / length : Vector3.UnitY;
-                if (!welded.TryGetValue((position, n), out var at))
-                {
-                    at = positions.Count;
-                    positions.Add(position);
-                    normals.Add(n);
-                    welded.Add((position, n), at);
-                }
-                indices.Add(at);
-            }
-        }
-        var mesh = new Mesh(positions.Count, indices.Count / 3);
+        var indexed = positions.Count <= ushort.MaxValue;
+        var count = indexed ? positions.Count : indices.Count;
+        var mesh = new Mesh(count, indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        if (slots is not null) mesh.AllocTexCoords();
         var vertices = (Vector3*)mesh.Vertices;
         var meshNormals = (Vector3*)mesh.Normals;
-        for (var i = 0; i < positions.Count; i++)
+        var texCoords = (Vector2*)mesh.TexCoords;
+        for (var i = 0; i < count; i++)
         {
-            vertices[i] = positions[i];
-            meshNormals[i] = normals[i];
+            var at = indexed ? i : indices[i];
+            vertices[i] = positions[at];
+            meshNormals[i] = normals[at];
+            if (slots is not null) texCoords[i] = new Vector2(slots[at], 0f);
         }
-        if (positions.Count <= ushort.MaxValue)
+        if (indexed)
         {
             mesh.AllocIndices();
             for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = (ushort)indices[i];
         }
-        else
-        {
-            // Too many for 16-bit indices: fall back to a loose triangle list.
-            Raylib.MemFree(mesh.Vertices);
-            Raylib.MemFree(mesh.Normals);
-            mesh = new Mesh(indices.Count, indices.Count / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            vertices = (Vector3*)mesh.Vertices;
-            meshNormals = (Vector3*)mesh.Normals;
-            for (var i = 0; i < indices.Count; i++)
-            {
-                vertices[i] = positions[indices[i]];
-                meshNormals[i] = normals[indices[i]];
-            }
-        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
-
-    // The merged mesh is a plain triangle list: an indexed primitive contributes one vertex per index.
-    private static int CornerCount(in Mesh mesh) => mesh.Indices is null ? mesh.VertexCount : mesh.TriangleCount * 3;
 }

@@ -19,11 +19,8 @@ public sealed class MergedModelCache
     private readonly Dictionary<PartsKey, Entry> _byParts = new();
     private readonly List<Engine.Rendering.Model> _releasedModels = new();
     private readonly List<PartsKey> _releasedParts = new();
-    private readonly PrimitiveMeshes _primitives;
     private long _frame;
     private int _aheadCursor;
-
-    public MergedModelCache(PrimitiveMeshes primitives) => _primitives = primitives;
 
     /// <summary>Distinct merged meshes held now.</summary>
     public int Count => _byParts.Count;
@@ -31,13 +28,18 @@ public sealed class MergedModelCache
     /// <summary>Goes up each time meshes are let go, so anything holding on to them knows to drop them.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>The merged form of <paramref name="model"/>, built on first use.</summary>
-    public MergedModel Get(Engine.Rendering.Model model)
+    /// <summary>The merged form of <paramref name="model"/> at <paramref name="detail"/>, built on first use.</summary>
+    public MergedModel Get(Engine.Rendering.Model model, MeshDetail detail = MeshDetail.Close)
     {
         if (!_byModel.ContainsKey(model)) MergedOnSight++;
         var entry = EntryFor(model);
         entry.LastFrame = _frame;
-        return entry.Merged;
+        return detail switch
+        {
+            MeshDetail.Far => entry.Far,
+            MeshDetail.Near => entry.Near,
+            _ => entry.Merged,
+        };
     }
 
     /// <summary>Models merged because a draw needed them, not ahead of it.</summary>
@@ -71,7 +73,12 @@ public sealed class MergedModelCache
         var key = new PartsKey(model.Parts.ToArray());
         if (!_byParts.TryGetValue(key, out entry))
         {
-            entry = new Entry(MergedModel.Build(model, _primitives), key) { LastFrame = _frame };
+            var close = MergedModel.Build(model, MeshDetail.Close);
+            // Only round shapes have coarser cuts; a model of boxes keeps one mesh, so its copies share one draw.
+            var round = HasRoundParts(model);
+            var near = round ? MergedModel.Build(model, MeshDetail.Near) : close;
+            var far = round ? MergedModel.Build(model, MeshDetail.Far) : close;
+            entry = new Entry(close, near, far, key) { LastFrame = _frame };
             _byParts.Add(key, entry);
         }
         _byModel.Add(model, entry);
@@ -96,7 +103,7 @@ public sealed class MergedModelCache
         for (var i = 0; i < _releasedModels.Count; i++) _byModel.Remove(_releasedModels[i]);
         for (var i = 0; i < _releasedParts.Count; i++)
         {
-            _byParts[_releasedParts[i]].Merged.Unload();
+            _byParts[_releasedParts[i]].Unload();
             _byParts.Remove(_releasedParts[i]);
         }
         _releasedModels.Clear();
@@ -105,16 +112,37 @@ public sealed class MergedModelCache
 
     public void Unload()
     {
-        foreach (var entry in _byParts.Values) entry.Merged.Unload();
+        foreach (var entry in _byParts.Values) entry.Unload();
         _byParts.Clear();
         _byModel.Clear();
         _aheadCursor = 0;
         Generation++;
     }
 
-    private sealed class Entry(MergedModel merged, PartsKey key)
+    private static bool HasRoundParts(Engine.Rendering.Model model)
     {
+        foreach (var part in model.Parts)
+        {
+            if (part.Shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone) return true;
+        }
+        return false;
+    }
+
+    private sealed class Entry(MergedModel merged, MergedModel near, MergedModel far, PartsKey key)
+    {
+        /// <summary>The close copy.</summary>
         public MergedModel Merged { get; } = merged;
+
+        public MergedModel Near { get; } = near;
+
+        public MergedModel Far { get; } = far;
+
+        public void Unload()
+        {
+            Merged.Unload();
+            if (!ReferenceEquals(Near, Merged)) Near.Unload();
+            if (!ReferenceEquals(Far, Merged)) Far.Unload();
+        }
 
         public PartsKey Key { get; } = key;
 

@@ -14,6 +14,7 @@ public sealed class SceneRenderer
 {
     private readonly LitShader _shader = new();
     private readonly LitShader _instancedShader = new(instanced: true);
+    private readonly LitShader _paletteShader = new(palette: true);
     private readonly PrimitiveMeshes _meshes = new();
     private readonly SpriteLibrary _sprites = new();
     private readonly FontLibrary _fonts = new();
@@ -38,6 +39,12 @@ public sealed class SceneRenderer
 
     /// <summary>Whether the last frame went through the edge filter (false when it could not be made).</summary>
     public bool LastFrameAntiAliased { get; private set; }
+
+    /// <summary>Vertices the last frame's mesh draws sent (each mesh's vertices times its copies).</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Triangles the last frame's mesh draws sent.</summary>
+    public int LastTriangleCount { get; private set; }
 
     /// <summary>When set, the window's camera pass copies its instanced draws here (the window bench replays them).</summary>
     public DrawRecording? Recording
@@ -72,16 +79,17 @@ public sealed class SceneRenderer
     {
         _shader.Load();
         _instancedShader.Load();
+        _paletteShader.Load();
         _meshes.Load();
         mark?.Invoke("shaders");
         _sprites.Load(sprites?.Invoke());
         mark?.Invoke("sprites");
         _fonts.Load(log, fonts?.Invoke());
         mark?.Invoke("fonts");
-        _merged = new MergedModelCache(_meshes);
+        _merged = new MergedModelCache();
         // Particles draw the shared primitive models, made on first use: made now, they are merged ahead with the rest.
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) Engine.Rendering.Model.Primitive(shape);
-        _world = new WorldPass(_shader, _instancedShader, _meshes, _merged) { Batched = _batched };
+        _world = new WorldPass(_shader, _instancedShader, _paletteShader, _meshes, _merged) { Batched = _batched };
         _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log);
     }
 
@@ -103,6 +111,8 @@ public sealed class SceneRenderer
         Rlgl.LoadIdentity();
         SortCameras(world.Render);
         var drawn = 0;
+        _vertices = 0;
+        _triangles = 0;
 
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -134,6 +144,8 @@ public sealed class SceneRenderer
         if (!anyOnScreen) Raylib.ClearBackground(world.Render.FogColor.ToColor());
         _edges.End();
         LastDrawCount = drawn;
+        LastVertexCount = _vertices;
+        LastTriangleCount = _triangles;
     }
 
     /// <summary>The second half of <see cref="Draw"/>: the UI on top of the world.</summary>
@@ -176,16 +188,22 @@ public sealed class SceneRenderer
         _sprites.Unload();
         _meshes.Unload();
         _instancedShader.Unload();
+        _paletteShader.Unload();
         _shader.Unload();
         _world = null;
         _ui = null;
     }
 
-    private static int DrawCamera(GameWorld world, WorldPass pass, EngineCamera camera, int width, int height)
+    private int _vertices;
+    private int _triangles;
+
+    private int DrawCamera(GameWorld world, WorldPass pass, EngineCamera camera, int width, int height)
     {
         if (camera.ClearToSky) WorldPass.DrawSky(camera, width, height);
         else GlState.ClearDepth();
         pass.Draw(world, camera, width, height);
+        _vertices += pass.LastVertexCount;
+        _triangles += pass.LastTriangleCount;
         return pass.LastDrawCount;
     }
 

@@ -61,6 +61,23 @@ public readonly struct ViewProjection
         return sideX <= radius && sideY <= radius;
     }
 
+    /// <summary>
+    /// False when the box <paramref name="bounds"/>, placed by <paramref name="objectMatrix"/>, is certainly outside the
+    /// view: all eight corners beyond one side of the view. Tighter than <see cref="MayShow"/> for long, flat things.
+    /// </summary>
+    public bool MayShowBox(in Matrix4x4 objectMatrix, Engine.Rendering.ModelBounds bounds) => bounds.MayShowThrough(objectMatrix * View * Projection);
+
+    /// <summary>
+    /// The radius in pixels, on a target <paramref name="heightPixels"/> tall, of a sphere of <paramref name="radius"/>
+    /// as near the eye as it can be within <paramref name="reach"/> of <paramref name="worldCenter"/>; infinite when
+    /// the eye could be inside it.
+    /// </summary>
+    public float ScreenRadius(Vec3 worldCenter, float radius, float heightPixels, float reach = 0f)
+    {
+        var depth = Vector3.Transform(worldCenter, View).Z - reach;
+        return depth <= radius ? float.PositiveInfinity : radius * FocalY / depth * heightPixels * 0.5f;
+    }
+
     /// <summary>Projects a world point to pixels of a target <paramref name="size"/> (top-left origin); false when behind the eye.</summary>
     public bool ToScreen(Vec3 world, Vec2 size, out Vec2 pixel, out float depth)
     {

@@ -16,20 +16,36 @@ public sealed unsafe class WorldPass
 
     private readonly LitShader _shader;
     private readonly LitShader _instancedShader;
+    private readonly LitShader _paletteShader;
     private readonly PrimitiveMeshes _meshes;
     private readonly MergedModelCache _merged;
     private readonly Raylib_cs.Material _material;
     private readonly Raylib_cs.Material _instancedMaterial;
-    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh in one material goes out in a
-    // single instanced draw. Keyed by the material itself, not its values, so a glow that changes every frame does not
+    private readonly Raylib_cs.Material _paletteMaterial;
+    // Each copy drawn from a model's whole mesh takes a row here: per slot, its colour, then its glow and unlit flag.
+    // Written as the copies come, uploaded once before the batches go out.
+    private float[] _palette = new float[PaletteRowsAhead * PaletteRowFloats];
+    private int _paletteRows;
+    private int _paletteCapacityRows;
+    private uint _paletteTexture;
+    // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh goes out in a single
+    // instanced draw: a model's whole mesh takes its copies' colours from the palette, a slot's mesh (particles, a
+    // model of more slots than a palette row holds) one batch per material. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(256);
-    private readonly Stack<InstanceBatch> _freeBatches = new(256);
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
+    private readonly Stack<InstanceBatch> _freeBatches = new(512);
     private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
     private static readonly Engine.Rendering.Material ParticleLook = new("Particles", new Rgba(1f, 1f, 1f), unlit: true);
     private readonly List<InstanceBatch> _pending = new(64);
+    // Every opaque copy of the pass in the order it came, with its batch; sorted by batch into one buffer when the
+    // batches go out. One buffer for all batches grows only when a pass holds more copies than any before, where a
+    // buffer per batch would grow whenever one mesh is seen more often than before.
+    private Matrix4x4[] _queued = new Matrix4x4[InstancesAhead];
+    private int[] _queuedBatch = new int[InstancesAhead];
+    private Matrix4x4[] _ordered = new Matrix4x4[InstancesAhead];
+    private int _queuedCount;
     private DrawRecording? _recording;
     // A cached delegate: sorting a span with it allocates nothing, unlike an IComparer passed to Array.Sort.
     private static readonly Comparison<TransparentDraw> FarToNear = (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
@@ -40,28 +56,49 @@ public sealed unsafe class WorldPass
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
-    public WorldPass(LitShader shader, LitShader instancedShader, PrimitiveMeshes meshes, MergedModelCache merged)
+    public WorldPass(LitShader shader, LitShader instancedShader, LitShader paletteShader, PrimitiveMeshes meshes, MergedModelCache merged)
     {
         _shader = shader;
         _instancedShader = instancedShader;
+        _paletteShader = paletteShader;
         _meshes = meshes;
         _merged = merged;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = instancedShader.Shader;
+        _paletteMaterial = Raylib.LoadMaterialDefault();
+        _paletteMaterial.Shader = paletteShader.Shader;
+        GrowPaletteTexture(PaletteRowsAhead);
         // Made with the pass: the first sight of a look in the race (a car level's paint, a hat) takes one of these.
         for (var i = 0; i < BatchesAhead; i++) _freeBatches.Push(new InstanceBatch());
     }
 
-    private const int BatchesAhead = 128;
+    private const int BatchesAhead = 256;
+    // Likewise: 1024 placements stay under the large-object size.
+    private const int InstancesAhead = 1024;
+    // A model with more slots than this draws a mesh per slot instead of its whole mesh (the game's have at most nine).
+    private const int PaletteSlots = 10;
+    private const int PaletteRowFloats = PaletteSlots * 2 * 4;
+    // More copies than a busy race shows at once, so the palette rarely grows; and under the large-object size, since
+    // large arrays made at load count towards a full collection before the first frame.
+    private const int PaletteRowsAhead = 256;
 
     /// <summary>Mesh draws issued in the last call, for the benchmark and the report.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Vertices sent in the last call (each mesh's vertices times its copies).</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Triangles sent in the last call.</summary>
+    public int LastTriangleCount { get; private set; }
+
+    private int _vertices;
+    private int _triangles;
+
     /// <summary>
-    /// True to draw each model as its merged meshes (a draw per material slot); false for the old path, a draw per
-    /// part, kept to compare pictures and frame costs against.
+    /// True to draw each model as its merged mesh, every copy of one mesh and cut in one draw; false for the old path,
+    /// a draw per part, kept to compare pictures and frame costs against.
     /// </summary>
     public bool Batched { get; set; } = true;
 
@@ -117,8 +154,13 @@ public sealed unsafe class WorldPass
             var go = r.GameObject;
             if (!camera.SeesLayer(go.Layer) || IsInsideUi(go)) continue;
             var objectMatrix = r.Transform.LocalToWorld;
-            if (!vp.MayShow(Vector3.Transform(model.Bounds.Center, objectMatrix), BoundingRadius(model, objectMatrix))) continue;
-            drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position) : DrawModel(model, r, objectMatrix, vp.Position);
+            var center = Vector3.Transform(model.Bounds.Center, objectMatrix);
+            var scale = LargestScale(objectMatrix);
+            var radius = model.Bounds.Size.Length() * 0.5f * scale;
+            if (!vp.MayShow(center, radius) || !vp.MayShowBox(objectMatrix, model.Bounds)) continue;
+            // Cut as finely as the model's biggest round part needs where the model comes nearest the eye.
+            var detail = PrimitiveGeometry.DetailFor(vp.ScreenRadius(center, model.RoundPartRadius * scale, height, radius));
+            drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position, detail) : DrawModel(model, r, objectMatrix, vp.Position);
         }
 
         drawn += DrawParticles(settings, camera);
@@ -151,7 +193,7 @@ public sealed unsafe class WorldPass
         var t = renderer.Transform;
         var objectMatrix = Matrix4x4.CreateTranslation(-model.Bounds.Center) * Matrix4x4.CreateScale(fit * t.LocalScale) *
                            Matrix4x4.CreateFromQuaternion(t.Rotation);
-        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position);
+        if (Batched) DrawMerged(model, renderer, objectMatrix, vp.Position, MeshDetail.Close);
         else DrawModel(model, renderer, objectMatrix, vp.Position);
         FlushInstanced();
         FlushTransparent();
@@ -179,7 +221,7 @@ public sealed unsafe class WorldPass
         for (var i = 0; i < parts.Count; i++)
         {
             var (renderer, relative) = parts[i];
-            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position);
+            if (Batched) DrawMerged(renderer.Model!, renderer, relative * frame, vp.Position, MeshDetail.Close);
             else DrawModel(renderer.Model!, renderer, relative * frame, vp.Position);
         }
         FlushInstanced();
@@ -194,11 +236,17 @@ public sealed unsafe class WorldPass
         // The shaders belong to LitShader; only the materials' map arrays are ours.
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_instancedMaterial.Maps);
+        Raylib.MemFree(_paletteMaterial.Maps);
+        if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+        _paletteTexture = 0;
     }
 
     private void Begin(in ViewProjection vp, RenderSettings settings, float fogDensity)
     {
         Rlgl.DrawRenderBatchActive();
+        _paletteRows = 0;
+        _vertices = 0;
+        _triangles = 0;
         // Saved and restored by value: rlgl's matrix stack swaps in its transform matrix on a model-view push.
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
@@ -211,6 +259,8 @@ public sealed unsafe class WorldPass
             settings.FogColor.ToVec3(), fogDensity, vp.Position);
         _instancedShader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
             settings.FogColor.ToVec3(), fogDensity, vp.Position);
+        _paletteShader.SetScene(settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(),
+            settings.FogColor.ToVec3(), fogDensity, vp.Position);
     }
 
     private void End()
@@ -221,6 +271,8 @@ public sealed unsafe class WorldPass
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(_savedProjection);
         Rlgl.SetMatrixModelView(_savedModelView);
+        LastVertexCount = _vertices;
+        LastTriangleCount = _triangles;
     }
 
     private int DrawModel(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
@@ -233,7 +285,7 @@ public sealed unsafe class WorldPass
             var material = renderer.GetMaterial(part.MaterialSlot);
             var color = material?.Color ?? MissingMaterialColor;
             if (color.A <= 0f) continue;
-            var matrix = _meshes.Base(part.Shape) * part.LocalMatrix * objectMatrix;
+            var matrix = part.LocalMatrix * objectMatrix;
             var emissive = material?.Emissive ?? 0f;
             var unlit = material?.Unlit ?? false;
             if (color.A < 1f)
@@ -242,37 +294,105 @@ public sealed unsafe class WorldPass
                 continue;
             }
             DrawMesh(_meshes[part.Shape], matrix, color, emissive, unlit);
+            Tally(_meshes[part.Shape], 1);
             drawn++;
         }
         return drawn;
     }
 
-    private int DrawMerged(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
+    private int DrawMerged(Engine.Rendering.Model model, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye, MeshDetail detail)
     {
-        var merged = _merged.Get(model);
+        var merged = _merged.Get(model, detail);
         var slots = merged.Slots;
-        var drawn = 0;
-        for (var s = 0; s < slots.Length; s++)
+        if (slots.Length > PaletteSlots) return DrawMergedBySlot(merged, renderer, objectMatrix, eye);
+        if (_paletteRows == _paletteCapacityRows) GrowPaletteTexture(_paletteCapacityRows * 2);
+        var row = _paletteRows;
+        var at = row * PaletteRowFloats;
+        var anyOpaque = false;
+        for (var s = 0; s < slots.Length; s++, at += 8)
         {
             // The colour is read now, not when the mesh was merged: materials change while a level runs.
             var material = renderer.GetMaterial(slots[s]);
             var color = material?.Color ?? MissingMaterialColor;
-            if (color.A <= 0f) continue;
             var emissive = material?.Emissive ?? 0f;
             var unlit = material?.Unlit ?? false;
-            if (color.A < 1f)
+            var opaque = color.A >= 1f;
+            if (color.A > 0f && !opaque)
             {
                 var center = Vector3.Transform(merged.Center, objectMatrix);
                 QueueTransparent(merged.Meshes[s], objectMatrix, color, emissive, unlit, Vector3.DistanceSquared(center, eye), instanced: true);
+            }
+            // Rounded to bytes as the single draw's colour is, so every path paints the same.
+            var bytes = color.ToColor();
+            _palette[at] = bytes.R / 255f;
+            _palette[at + 1] = bytes.G / 255f;
+            _palette[at + 2] = bytes.B / 255f;
+            // Zero hides the slot in the whole mesh: it is see-through (drawn above) or not drawn at all.
+            _palette[at + 3] = opaque ? 1f : 0f;
+            _palette[at + 4] = emissive;
+            _palette[at + 5] = unlit ? 1f : 0f;
+            anyOpaque |= opaque;
+        }
+        if (!anyOpaque) return 0;
+        _paletteRows++;
+        var key = (merged, -1, 0f, false);
+        if (!_batchesByKey.TryGetValue(key, out var batch))
+        {
+            batch = TakeBatch();
+            batch.Reset(merged.Whole, 0f, false, palette: true);
+            _batchesByKey.Add(key, batch);
+        }
+        // The spare row carries the copy's palette row instead of a colour.
+        var placement = objectMatrix;
+        placement.M14 = row;
+        placement.M24 = 0f;
+        placement.M34 = 0f;
+        placement.M44 = 1f;
+        Queue(batch, Matrix4x4.Transpose(placement));
+        // Counted when the batches go out.
+        return 0;
+    }
+
+    // The fallback for a model with more slots than a palette row holds: a mesh, and a batch, per slot.
+    private int DrawMergedBySlot(MergedModel merged, ModelRenderer renderer, in Matrix4x4 objectMatrix, Vec3 eye)
+    {
+        var slots = merged.Slots;
+        for (var s = 0; s < slots.Length; s++)
+        {
+            var material = renderer.GetMaterial(slots[s]);
+            var color = material?.Color ?? MissingMaterialColor;
+            if (color.A <= 0f) continue;
+            if (color.A < 1f)
+            {
+                var center = Vector3.Transform(merged.Center, objectMatrix);
+                QueueTransparent(merged.Meshes[s], objectMatrix, color, material?.Emissive ?? 0f, material?.Unlit ?? false,
+                    Vector3.DistanceSquared(center, eye), instanced: true);
                 continue;
             }
             AddInstance(merged, s, objectMatrix, color, material);
         }
-        // Counted when the batches go out.
-        return drawn;
+        return 0;
     }
 
-    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
+    private void Queue(InstanceBatch batch, in Matrix4x4 transform)
+    {
+        if (batch.Count == 0)
+        {
+            batch.Pending = _pending.Count;
+            _pending.Add(batch);
+        }
+        if (_queuedCount == _queued.Length)
+        {
+            Array.Resize(ref _queued, _queuedCount * 2);
+            Array.Resize(ref _queuedBatch, _queuedCount * 2);
+            Array.Resize(ref _ordered, _queuedCount * 2);
+        }
+        _queued[_queuedCount] = transform;
+        _queuedBatch[_queuedCount++] = batch.Pending;
+        batch.Count++;
+    }
+
+    private InstanceBatch TakeBatch()
     {
         if (_cacheGeneration != _merged.Generation)
         {
@@ -281,18 +401,38 @@ public sealed unsafe class WorldPass
             _batchesByKey.Clear();
             _cacheGeneration = _merged.Generation;
         }
+        // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
+        // paint, a hat) takes one made with the pass.
+        return _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
+    }
+
+    private void GrowPaletteTexture(int rows)
+    {
+        if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+        if (_palette.Length < rows * PaletteRowFloats) Array.Resize(ref _palette, rows * PaletteRowFloats);
+        _paletteTexture = Rlgl.LoadTexture(null, PaletteSlots * 2, rows, PixelFormat.UncompressedR32G32B32A32, 1);
+        _paletteCapacityRows = rows;
+        _paletteMaterial.Maps[0].Texture = new Texture2D
+        {
+            Id = _paletteTexture,
+            Width = PaletteSlots * 2,
+            Height = rows,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR32G32B32A32,
+        };
+    }
+
+    private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
+    {
         // Copies of a material that differ only in colour share a batch: the colour travels with each instance.
         var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
-            // A batch per look for good (the game's looks are a fixed set); one first seen mid-race (a car level's
-            // paint, a hat) takes one made with the pass.
-            batch = _freeBatches.Count > 0 ? _freeBatches.Pop() : new InstanceBatch();
+            batch = TakeBatch();
             batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
             _batchesByKey.Add(key, batch);
         }
-        if (batch.Count == 0) _pending.Add(batch);
-        batch.Add(InstanceTransform(objectMatrix, color));
+        Queue(batch, InstanceTransform(objectMatrix, color));
     }
 
     // raylib's transposed layout, with the colour in the spare bottom row the instanced shader reads it from,
@@ -310,15 +450,37 @@ public sealed unsafe class WorldPass
 
     private int FlushInstanced()
     {
+        if (_paletteRows > 0)
+        {
+            fixed (float* rows = _palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, PaletteSlots * 2, _paletteRows, PixelFormat.UncompressedR32G32B32A32, rows);
+        }
+        // Each batch's copies side by side, in the order they came.
+        var offset = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            _pending[i].Offset = offset;
+            offset += _pending[i].Count;
+            _pending[i].Count = 0;
+        }
+        for (var q = 0; q < _queuedCount; q++)
+        {
+            var batch = _pending[_queuedBatch[q]];
+            _ordered[batch.Offset + batch.Count++] = _queued[q];
+        }
+        _queuedCount = 0;
         var drawn = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
-            _instancedShader.SetMaterial(emissive, unlit);
-            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(batch.Mesh, _instancedMaterial, transforms, batch.Count);
-            _recording?.Add(batch.Mesh, batch.Transforms.AsSpan(0, batch.Count), emissive, unlit, seeThrough: false);
+            if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
+            fixed (Matrix4x4* transforms = &_ordered[batch.Offset])
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
+            }
+            Tally(batch.Mesh, batch.Count);
+            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false);
             batch.Count = 0;
             drawn++;
         }
@@ -355,6 +517,7 @@ public sealed unsafe class WorldPass
                 else
                 {
                     DrawMesh(_meshes[effect.Shape], matrix, p.Color, 0f, true);
+                    Tally(_meshes[effect.Shape], 1);
                     drawn++;
                 }
             }
@@ -391,6 +554,7 @@ public sealed unsafe class WorldPass
             if (!d.Instanced)
             {
                 DrawMesh(d.Mesh, d.Matrix, d.Color, d.Emissive, d.Unlit);
+                Tally(d.Mesh, 1);
                 drawn++;
                 i++;
                 continue;
@@ -406,6 +570,7 @@ public sealed unsafe class WorldPass
             }
             _instancedShader.SetMaterial(d.Emissive, d.Unlit);
             fixed (Matrix4x4* transforms = _runTransforms) Raylib.DrawMeshInstanced(d.Mesh, _instancedMaterial, transforms, run);
+            Tally(d.Mesh, run);
             _recording?.Add(d.Mesh, _runTransforms.AsSpan(0, run), d.Emissive, d.Unlit, seeThrough: true);
             drawn++;
             i += run;
@@ -415,16 +580,21 @@ public sealed unsafe class WorldPass
         return drawn;
     }
 
+    private void Tally(in Mesh mesh, int copies)
+    {
+        _vertices += mesh.VertexCount * copies;
+        _triangles += mesh.TriangleCount * copies;
+    }
+
     private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
         b.Instanced && a.Mesh.VaoId == b.Mesh.VaoId && a.Emissive == b.Emissive && a.Unlit == b.Unlit;
 
-    private static float BoundingRadius(Engine.Rendering.Model model, in Matrix4x4 m)
+    private static float LargestScale(in Matrix4x4 m)
     {
         var sx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
         var sy = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
         var sz = new Vec3(m.M31, m.M32, m.M33).LengthSquared();
-        var scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return model.Bounds.Size.Length() * 0.5f * scale;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
     }
 
     /// <summary>True for objects under a UI canvas: those are drawn by the UI, inside their rectangle.</summary>
@@ -450,27 +620,25 @@ public sealed unsafe class WorldPass
 
         public bool Unlit { get; private set; }
 
-        public void Reset(in Mesh mesh, float emissive, bool unlit)
+        /// <summary>True for a model's whole mesh, whose copies' colours come from the palette.</summary>
+        public bool Palette { get; private set; }
+
+        public void Reset(in Mesh mesh, float emissive, bool unlit, bool palette = false)
         {
             Mesh = mesh;
+            Palette = palette;
             Emissive = emissive;
             Unlit = unlit;
             Count = 0;
         }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[32];
-
+        /// <summary>Copies queued this pass.</summary>
         public int Count { get; set; }
 
-        public void Add(in Matrix4x4 transform)
-        {
-            if (Count == Transforms.Length)
-            {
-                var grown = new Matrix4x4[Count * 2];
-                Array.Copy(Transforms, grown, Count);
-                Transforms = grown;
-            }
-            Transforms[Count++] = transform;
-        }
+        /// <summary>Where the batch sits in the pass's pending list.</summary>
+        public int Pending { get; set; }
+
+        /// <summary>Where its copies start in the pass's sorted buffer.</summary>
+        public int Offset { get; set; }
     }
 }

@@ -25,6 +25,12 @@ public sealed class Model
         }
         MaterialSlotCount = slots;
         Bounds = parts.Length == 0 ? default : bounds;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Shape is PrimitiveShape.Box or PrimitiveShape.Plane) continue;
+            var s = parts[i].LocalScale;
+            RoundPartRadius = MathF.Max(RoundPartRadius, 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+        }
         lock (Built) Built.Add(new WeakReference<Model>(this));
     }
 
@@ -63,6 +69,12 @@ public sealed class Model
 
     /// <summary>A box in model space holding every part (a little loose around rotated round shapes).</summary>
     public ModelBounds Bounds { get; }
+
+    /// <summary>
+    /// Radius of a sphere around the biggest sphere, cylinder or cone of the model, in model space; 0 when it has
+    /// none. How finely a renderer cuts the round shapes depends on how big they are on screen, not the whole model.
+    /// </summary>
+    public float RoundPartRadius { get; }
 
     /// <summary>A shared one-part model of a unit <paramref name="shape"/> painted with slot 0, for props that need nothing more.</summary>
     public static Model Primitive(PrimitiveShape shape)

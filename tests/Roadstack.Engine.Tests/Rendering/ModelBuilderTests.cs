@@ -67,6 +67,21 @@ public class ModelBuilderTests
     }
 
     [Fact]
+    public void The_round_part_radius_is_the_biggest_round_parts_and_boxes_count_for_nothing()
+    {
+        var car = new ModelBuilder("car")
+            .Box(Vec3.Zero, new Vec3(2f, 1f, 4f), 0)
+            .Cylinder(new Vec3(1f, 0f, 1f), 0.3f, 0.2f, 1, ShapeAxis.X)
+            .Sphere(new Vec3(0f, 1f, 0f), new Vec3(0.2f, 0.9f, 0.2f), 2)
+            .Build();
+        var crate = new ModelBuilder("crate").Box(Vec3.Zero, Vec3.One * 5f, 0).Plane(Vec3.Zero, new Vec2(9f, 9f), 0).Build();
+
+        // The squashed sphere's long side, not the wider box, sets it.
+        Assert.Equal(0.45f, car.RoundPartRadius, 4);
+        Assert.Equal(0f, crate.RoundPartRadius);
+    }
+
+    [Fact]
     public void Bad_input_is_refused_naming_the_model()
     {
         var builder = new ModelBuilder("coin");
