@@ -83,7 +83,9 @@ public sealed class CollectorExportTests : IDisposable
         Assert.Equal(firstRun.Count, records.Select(l => l.Attribute("log.record.uid")).Distinct().Count());
         Assert.All(records, l => Assert.Equal("roadstack-ci", l.ResourceAttribute("service.name")));
         Assert.All(records, l => Assert.Equal("0.1.0", l.ResourceAttribute("service.version")));
-        Assert.All(Rows(), r => Assert.Equal(1, r.Sent));
+        // The first run's rows are all marked; the second start's own may still wait for the next one, as it was
+        // closed straight after.
+        Assert.All(Rows().Where(r => r.RunId == runId), r => Assert.Equal(1, r.Sent));
     }
 
     [Theory]
