@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Numerics;
+using Roadstack.Engine.Mathematics;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
 using Roadstack.Game.Services;
@@ -194,7 +195,7 @@ public static class LaunchCommandLine
             {
                 var token = parts[i];
                 if (!token.StartsWith("--", StringComparison.Ordinal) || token == option.Name) continue;
-                var distance = Distance(token, option.Name);
+                var distance = EditDistance.Between(token, option.Name);
                 if (distance < best)
                 {
                     best = distance;
@@ -205,23 +206,6 @@ public static class LaunchCommandLine
         return nearest is null ? problem.Message : $"{problem.Message} Did you mean {nearest}?";
     }
 
-    private static int Distance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) row[j] = j;
-        for (var i = 1; i <= a.Length; i++)
-        {
-            var diagonal = row[0];
-            row[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-            {
-                var above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
-                diagonal = above;
-            }
-        }
-        return row[b.Length];
-    }
 
     private static AdsMode ParseAdsMode(ArgumentResult result)
     {

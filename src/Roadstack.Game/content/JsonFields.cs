@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Rendering;
 
 namespace Roadstack.Game.Content;
@@ -61,7 +62,7 @@ public readonly struct JsonFields
         // A missing field is most often a misspelt one: name the typo rather than the gap.
         foreach (var property in _element.EnumerateObject())
         {
-            if (!_known.Contains(property.Name) && Distance(property.Name.ToLowerInvariant(), field.ToLowerInvariant()) <= 2)
+            if (!_known.Contains(property.Name) && EditDistance.Between(property.Name.ToLowerInvariant(), field.ToLowerInvariant()) <= 2)
                 throw new ContentException(File, Name(property.Name), $"is not a known field; did you mean \"{field}\"?");
         }
         throw new ContentException(File, Name(field), "is missing");
@@ -208,7 +209,7 @@ public readonly struct JsonFields
         var bestDistance = int.MaxValue;
         foreach (var candidate in known)
         {
-            var distance = Distance(name.ToLowerInvariant(), candidate.ToLowerInvariant());
+            var distance = EditDistance.Between(name.ToLowerInvariant(), candidate.ToLowerInvariant());
             if (distance < bestDistance || (distance == bestDistance && string.CompareOrdinal(candidate, best) < 0))
             {
                 bestDistance = distance;
@@ -218,24 +219,6 @@ public readonly struct JsonFields
         return best;
     }
 
-    // Edits (insert, delete, replace) from one name to the other.
-    private static int Distance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) row[j] = j;
-        for (var i = 1; i <= a.Length; i++)
-        {
-            var diagonal = row[0];
-            row[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-            {
-                var above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
-                diagonal = above;
-            }
-        }
-        return row[b.Length];
-    }
 
     private static string RangeRule(int min, int max) =>
         min == int.MinValue ? $"must be at most {max}" : max == int.MaxValue ? $"must be at least {min}" : $"must be between {min} and {max}";
