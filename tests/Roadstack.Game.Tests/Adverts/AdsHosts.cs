@@ -20,23 +20,30 @@ internal static class AdsHosts
     public static HeadlessHost House(AdsMode mode = AdsMode.Fill, int level = 1, MemorySettingsStore? store = null,
         AdsConfig? config = null, ulong seed = 1)
     {
-        var builder = new LevelSceneBuilder { OverrideCurrentLevel = level, AdsMode = mode, Ads = config ?? Config() };
-        var host = new HeadlessHost(builder, seed, store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
-        return host;
+        var options = new TestLevel
+        {
+            Number = level,
+            Seed = seed,
+            Store = store ?? new MemorySettingsStore(),
+            LogLines = 4096,
+            AdsMode = mode,
+            Ads = config ?? Config(),
+        };
+        return options.Open(frames: 1);
     }
 
     /// <summary>Level <paramref name="level"/> over a fake service; the first frame has run, the service is not yet initialised.</summary>
     public static HeadlessHost Fake(out FakeAdsSdk sdk, int level = 1, MemorySettingsStore? store = null)
     {
         FakeAdsSdk? made = null;
-        var builder = new LevelSceneBuilder
+        var options = new TestLevel
         {
-            OverrideCurrentLevel = level,
+            Number = level,
+            Store = store ?? new MemorySettingsStore(),
+            LogLines = 4096,
             AdsSdk = go => made ??= new FakeAdsSdk(go.World),
         };
-        var host = new HeadlessHost(builder, 1, store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = options.Open(frames: 1);
         sdk = made!;
         return host;
     }

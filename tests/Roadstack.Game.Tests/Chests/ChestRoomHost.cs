@@ -14,8 +14,7 @@ internal static class ChestRoomHost
     /// <summary>The room after a level that was won or lost; the keys are not dealt yet.</summary>
     public static HeadlessHost Open(MemorySettingsStore store, out BoxMenu room, bool won = true, ulong seed = 1)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder(), seed, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Seed = seed, Store = store, LogLines = 4096 }.Open(frames: 1);
         room = Enter(won);
         return host;
     }
@@ -25,9 +24,7 @@ internal static class ChestRoomHost
     {
         // Levels come from the store, so leaving the room shows which level opened.
         FakeAdsSdk? made = null;
-        var builder = new LevelSceneBuilder { AdsSdk = go => made ??= new FakeAdsSdk(go.World) };
-        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store, LogLines = 4096, AdsSdk = go => made ??= new FakeAdsSdk(go.World) }.Open(frames: 1);
         sdk = made!;
         sdk.RaiseInitialized();
         sdk.RewardedReady = true;

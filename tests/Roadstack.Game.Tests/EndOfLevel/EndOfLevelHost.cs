@@ -12,9 +12,7 @@ internal static class EndOfLevelHost
 {
     public static HeadlessHost Open(MemorySettingsStore store, ulong seed = 1)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder(), seed, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
-        return host;
+        return new TestLevel { Seed = seed, Store = store, LogLines = 4096 }.Open(frames: 1);
     }
 
     /// <summary>Ends the level with <paramref name="place"/> after <paramref name="seconds"/> of racing.</summary>

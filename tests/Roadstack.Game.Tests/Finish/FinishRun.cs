@@ -43,12 +43,10 @@ internal sealed class FinishRun
     /// </summary>
     public static FinishRun Open(int carLevel = 0, ulong seed = 1, int level = 1, float beforeLine = 30f, MemorySettingsStore? store = null)
     {
-        var run = new FinishRun(new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level }, seed,
-            store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096)));
+        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore(), LogLines = 4096 };
+        var run = new FinishRun(options.Open(frames: 1));
         var host = run.Host;
-        host.RunFrames(1);
-        host.Tap("StartButton");
-        host.RunUntil(() => run.Controller.start, 2000, "the countdown");
+        host.RunCountdown();
         run.SetCarLevel(run.Player.merge, carLevel);
 
         // Off the road, out of every car's way, while the segments go down.

@@ -98,7 +98,7 @@ public sealed class SteadyRaceTests
 
     private static Outcome DriveToFinish(int level, ulong seed, bool warmAhead, bool countBytes = false)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level, FillPoolsAhead = warmAhead }, seed, new MemorySettingsStore());
+        var host = new TestLevel { Number = level, Seed = seed, FillPoolsAhead = warmAhead }.Open();
         host.FindWithTag("Player")!.AddComponent<AutoSteer>();
         host.RunFrames(2);
         host.Tap("StartButton");

@@ -14,9 +14,7 @@ public class HatRendererTests
         var store = new MemorySettingsStore();
         store.SetString(HatsManager.AvailableHatsKey, owned);
         store.SetInt("CurrentHat", worn);
-        var host = GameHosts.Level(1, seed, store);
-        host.RunFrames(2);
-        return host;
+        return new TestLevel { Number = 1, Seed = seed, Store = store }.Open(frames: 2);
     }
 
     private static GameObject? PlayerHat() =>

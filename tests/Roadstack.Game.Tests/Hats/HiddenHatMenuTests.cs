@@ -231,16 +231,14 @@ public class HiddenHatMenuTests
         store.SetInt("HiddenHat", hat);
         store.SetInt("HiddenHatProgress", progress);
         store.SetInt("KeysCount", keys);
-        var builder = new LevelSceneBuilder { AdsMode = adverts };
-        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store, AdsMode = adverts, LogLines = 4096 }.Open(frames: 1);
         Finish(host, 0, 15);
         host.TapWhenReady("ContinueButton");
         host.RunFrames(1);
         var menu = MainUI.GetPanel<HiddenHatMenu>()!;
         Assert.True(menu.IsOpen);
         Assert.Same(menu, MainUI.Instance!.currentPanel);
-        GameHosts.WaitForTaps(host);
+        host.WaitForTaps();
         return (host, store, menu);
     }
 }

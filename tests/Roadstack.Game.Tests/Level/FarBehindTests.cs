@@ -39,7 +39,7 @@ public sealed class FarBehindTests
     private static Race Start(int level, ulong seed, bool longRoad, Style style, bool optimised)
     {
         var content = longRoad ? LongRoads.Value : GameContent.Default;
-        var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = level }, seed, new MemorySettingsStore());
+        var host = new TestLevel { Number = level, Seed = seed, Content = content }.Open();
         host.World.Log.Quiet = true;
         host.World.Physics.RefreshEveryBox = !optimised;
         host.RunFrames(2);
@@ -47,8 +47,7 @@ public sealed class FarBehindTests
         var sleeper = controller.roads.farBehind!;
         sleeper.Enabled = optimised;
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
-        host.RunUntil(() => controller.start, 2000, "the countdown");
+        host.RunCountdown();
         return new Race(host, controller, controller.roads, Player.Live!, sleeper);
     }
 

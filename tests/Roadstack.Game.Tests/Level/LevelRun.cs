@@ -27,7 +27,7 @@ internal sealed class LevelRun
 
     public static LevelRun Open(int level, ulong seed = 1, bool alwaysBonus = false)
     {
-        var run = new LevelRun(GameHosts.Level(level, seed, alwaysBonus: alwaysBonus));
+        var run = new LevelRun(new TestLevel { Number = level, Seed = seed, AlwaysBonus = alwaysBonus }.Open());
         run.MovePlayer(0f);
         return run;
     }

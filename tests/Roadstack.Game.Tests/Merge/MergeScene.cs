@@ -35,9 +35,7 @@ internal sealed class MergeScene
 
     public static MergeScene Open(int level = 1, bool alwaysBonus = false)
     {
-        var scene = new MergeScene(GameHosts.Level(level, seed: 1, alwaysBonus: alwaysBonus));
-        scene.Host.RunFrames(2);
-        return scene;
+        return new MergeScene(new TestLevel { Number = level, AlwaysBonus = alwaysBonus }.Open(frames: 2));
     }
 
     /// <summary>A merge car of <paramref name="level"/> at <paramref name="position"/>, dressed and listed as the spawner would.</summary>

@@ -18,7 +18,7 @@ public sealed class DurabilityBalanceTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("DurabilityUpdateLevel", durability);
-        var host = GameHosts.Level(level, seed, store);
+        var host = new TestLevel { Number = level, Seed = seed, Store = store }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;

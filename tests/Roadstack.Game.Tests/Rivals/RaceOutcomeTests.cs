@@ -21,7 +21,7 @@ public sealed class RaceOutcomeTests
 
     private static Outcome Drive(int level, ulong seed, Style style)
     {
-        var host = GameHosts.Level(level, seed);
+        var host = new TestLevel { Number = level, Seed = seed }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;

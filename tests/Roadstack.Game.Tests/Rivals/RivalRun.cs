@@ -27,8 +27,7 @@ internal sealed class RivalRun
 
     public static RivalRun Open(int level = 1, ulong seed = 1, MemorySettingsStore? store = null)
     {
-        var run = new RivalRun(GameHosts.Level(level, seed, store));
-        run.Host.RunFrames(1);
+        var run = new RivalRun(new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore() }.Open(frames: 1));
         // The speed is worked out when the movement starts; then the car is held still.
         run.Player.Movement.Enabled = true;
         run.Host.RunFrames(1);

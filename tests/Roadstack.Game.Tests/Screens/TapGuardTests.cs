@@ -69,9 +69,7 @@ public class TapGuardTests
                 OwnEveryHat(store);
                 break;
         }
-        var host = new HeadlessHost(new LevelSceneBuilder { AdsMode = AdsMode.Empty }, 1, store,
-            log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(2);
+        var host = new TestLevel { Store = store, AdsMode = AdsMode.Empty, LogLines = 4096 }.Open(frames: 2);
         switch (screen)
         {
             case "end":

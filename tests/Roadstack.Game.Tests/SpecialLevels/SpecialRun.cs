@@ -26,15 +26,13 @@ internal sealed class SpecialRun
     /// <summary>The level loaded and its first frames run, the race not started.</summary>
     public static SpecialRun Open(int level, ulong seed = 1, bool alwaysBonus = false, MemorySettingsStore? store = null)
     {
-        var run = new SpecialRun(GameHosts.Level(level, seed, store, alwaysBonus));
-        run.Host.RunFrames(2);
-        return run;
+        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore(), AlwaysBonus = alwaysBonus };
+        return new SpecialRun(options.Open(frames: 2));
     }
 
     public SpecialRun Start()
     {
-        Host.Tap("StartButton");
-        Host.RunUntil(() => Controller.start, 2000, "the countdown");
+        Host.RunCountdown();
         return this;
     }
 
