@@ -130,8 +130,7 @@ public sealed class GameSoundTests
         host.RunFrames(2);
         Assert.True(record.Loops.ContainsKey(SoundBank.MenuMusic));
         Assert.False(record.Loops.ContainsKey(SoundBank.Engine));
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 600, "the countdown");
+        host.RunCountdown(600);
         host.RunFrames(2);
         Assert.True(record.Loops.ContainsKey(SoundBank.Engine));
         Assert.True(record.Loops.ContainsKey(SoundBank.RaceMusic));

@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;

@@ -91,8 +91,7 @@ public class LevelFlowTests
     public void Countdown_runs_once_even_when_the_panel_opens_again()
     {
         var host = new TestLevel { Number = 1 }.Open(frames: 2);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 1000);
+        host.RunCountdown(1000);
         var timer = host.Find("CountdownText").GetComponent<TutorialTimerText>()!;
         Assert.True(timer.Done);
 

@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;
 using Roadstack.Game.Economy;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;

@@ -19,8 +19,7 @@ public class DriveLevelTests
         Assert.False(player.Movement.Enabled);
         Assert.Equal(0f, player.Transform.Position.Z);
 
-        host.Tap("StartButton");
-        host.RunUntil(() => controller.start, 2000, "the countdown");
+        host.RunCountdown();
         Assert.True(player.Movement.Enabled);
         Assert.IsType<CarsSpawner>(controller.CarsSpawner);
 

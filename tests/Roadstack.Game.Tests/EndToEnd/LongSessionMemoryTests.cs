@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
 using Roadstack.Game.UI;

@@ -59,8 +59,7 @@ public class HatRendererTests
     public void Merge_cars_wear_the_players_models_but_no_hat_and_rivals_keep_a_random_hat()
     {
         var host = Level("3", worn: 3, seed: 5);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        host.RunCountdown();
         host.RunFrames(120);
 
         var spawner = GameController.Live!.CarsSpawner!;

@@ -3,7 +3,6 @@ using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;

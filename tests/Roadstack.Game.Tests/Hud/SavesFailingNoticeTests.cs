@@ -1,9 +1,7 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Tests.Hud;

@@ -1,4 +1,3 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;

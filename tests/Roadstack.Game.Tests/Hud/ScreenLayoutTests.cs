@@ -4,7 +4,6 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -29,8 +28,7 @@ public class ScreenLayoutTests
     {
         var host = House(level: 2);
         host.ScreenSize = new Vec2(width, height);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 600, "the countdown");
+        host.RunCountdown(600);
         host.FindComponent<GameplayMenu>()!.OnMergeCar();
         host.RunFrames(1);
         var popUp = Rect(host, "MergePopUp");

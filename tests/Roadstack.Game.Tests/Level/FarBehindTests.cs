@@ -3,7 +3,6 @@ using System.Text;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
-using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;

@@ -25,8 +25,7 @@ public sealed class RaceOutcomeTests
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        host.RunCountdown();
         var controller = GameController.Live!;
         var road = controller.roads;
         var car = Player.Live!.Transform;

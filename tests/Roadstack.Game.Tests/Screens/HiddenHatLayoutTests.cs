@@ -1,8 +1,6 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
 using static Roadstack.Game.Tests.EndOfLevel.EndOfLevelHost;

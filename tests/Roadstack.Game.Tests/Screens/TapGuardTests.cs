@@ -1,9 +1,7 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Content;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
@@ -87,8 +85,7 @@ public class TapGuardTests
                 MainUI.Instance!.UnlockedHat(new HatUnlockStatus(HatTemplates.All[3], -1));
                 break;
             case "pause":
-                host.Tap("StartButton");
-                host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+                host.RunCountdown();
                 host.RunFrames(60);
                 host.FindComponent<PauseControl>()!.Pause();
                 break;
