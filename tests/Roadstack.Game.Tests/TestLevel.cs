@@ -48,10 +48,8 @@ internal sealed record TestLevel
     /// <summary>Whether the scripted menu player watches the adverts it is offered.</summary>
     public bool AutoPlayAdverts { get; init; }
 
-    /// <summary>The world's log; when null, a quiet one keeping <see cref="LogLines"/> lines.</summary>
+    /// <summary>The world's log; when null, a quiet one that keeps a level's lines for a test to read back.</summary>
     public DebugLog? Log { get; init; }
-
-    public int LogLines { get; init; } = DebugLog.DefaultCapacity;
 
     /// <summary>Runs on every load once the level is built, before its creation handlers.</summary>
     public Action<GameWorld>? AddToScene { get; init; }
@@ -59,7 +57,7 @@ internal sealed record TestLevel
     /// <summary>Builds the first load and steps <paramref name="frames"/> frames.</summary>
     public HeadlessHost Open(int frames = 0)
     {
-        var host = new HeadlessHost(new Builder(this), Seed, Store, log: Log ?? new DebugLog(quiet: true, capacity: LogLines));
+        var host = new HeadlessHost(new Builder(this), Seed, Store, log: Log ?? new DebugLog(quiet: true, capacity: 4096));
         host.RunFrames(frames);
         return host;
     }

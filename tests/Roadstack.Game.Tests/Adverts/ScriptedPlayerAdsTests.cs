@@ -56,7 +56,6 @@ public class ScriptedPlayerAdsTests
         {
             Seed = 3,
             Store = store,
-            LogLines = 4096,
             Ads = Config(),
             AutoPlay = true,
             AutoPlayAdverts = takeAdverts,

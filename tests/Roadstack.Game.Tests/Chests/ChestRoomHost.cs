@@ -13,7 +13,7 @@ internal static class ChestRoomHost
     /// <summary>The room after a level that was won or lost; the keys are not dealt yet.</summary>
     public static HeadlessHost Open(MemorySettingsStore store, out BoxMenu room, bool won = true, ulong seed = 1)
     {
-        var host = new TestLevel { Seed = seed, Store = store, LogLines = 4096 }.Open(frames: 1);
+        var host = new TestLevel { Seed = seed, Store = store }.Open(frames: 1);
         room = Enter(won);
         return host;
     }
@@ -22,9 +22,7 @@ internal static class ChestRoomHost
     public static HeadlessHost OpenWithAdverts(MemorySettingsStore store, out BoxMenu room, out FakeAdsSdk sdk, bool won = true)
     {
         // Levels come from the store, so leaving the room shows which level opened.
-        FakeAdsSdk? made = null;
-        var host = new TestLevel { Store = store, LogLines = 4096, AdsSdk = go => made ??= new FakeAdsSdk(go.World) }.Open(frames: 1);
-        sdk = made!;
+        var host = AdsHosts.Fake(out sdk, level: -1, store: store);
         sdk.RaiseInitialized();
         sdk.RewardedReady = true;
         room = Enter(won);

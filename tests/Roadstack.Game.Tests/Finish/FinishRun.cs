@@ -42,7 +42,7 @@ internal sealed class FinishRun
     /// </summary>
     public static FinishRun Open(int carLevel = 0, ulong seed = 1, int level = 1, float beforeLine = 30f, MemorySettingsStore? store = null)
     {
-        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore(), LogLines = 4096 };
+        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore() };
         var run = new FinishRun(options.Open(frames: 1));
         var host = run.Host;
         host.RunCountdown();

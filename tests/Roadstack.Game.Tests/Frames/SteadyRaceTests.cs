@@ -1,4 +1,3 @@
-using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;

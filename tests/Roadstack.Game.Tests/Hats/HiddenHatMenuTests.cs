@@ -230,7 +230,7 @@ public class HiddenHatMenuTests
         store.SetInt("HiddenHat", hat);
         store.SetInt("HiddenHatProgress", progress);
         store.SetInt("KeysCount", keys);
-        var host = new TestLevel { Store = store, AdsMode = adverts, LogLines = 4096 }.Open(frames: 1);
+        var host = new TestLevel { Store = store, AdsMode = adverts }.Open(frames: 1);
         Finish(host, 0, 15);
         host.TapWhenReady("ContinueButton");
         host.RunFrames(1);

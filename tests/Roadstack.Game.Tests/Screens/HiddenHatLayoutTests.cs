@@ -20,7 +20,7 @@ public class HiddenHatLayoutTests
         store.SetInt("CurrentLevel", 3);
         store.SetInt("HiddenHat", 10);
         store.SetInt("HiddenHatProgress", 10);
-        var host = new TestLevel { Store = store, AdsMode = AdsMode.Fill, Ads = Adverts.AdsHosts.Config(), LogLines = 4096 }.Open();
+        var host = new TestLevel { Store = store, AdsMode = AdsMode.Fill, Ads = Adverts.AdsHosts.Config() }.Open();
         host.ScreenSize = new Vec2(width, height);
         host.RunFrames(120);
         Assert.NotNull(host.World.Find(HouseAdNetwork.BannerName));

@@ -67,7 +67,7 @@ public class TapGuardTests
                 OwnEveryHat(store);
                 break;
         }
-        var host = new TestLevel { Store = store, AdsMode = AdsMode.Empty, LogLines = 4096 }.Open(frames: 2);
+        var host = new TestLevel { Store = store, AdsMode = AdsMode.Empty }.Open(frames: 2);
         switch (screen)
         {
             case "end":

@@ -24,7 +24,7 @@ internal static class ShopHost
     /// <summary>Level 2 with the shop opened by its button on the start menu.</summary>
     public static HeadlessHost Opened(MemorySettingsStore store, ulong seed = 1)
     {
-        var host = new TestLevel { Number = 2, Seed = seed, Store = store, LogLines = 4096 }.Open(frames: 2);
+        var host = new TestLevel { Number = 2, Seed = seed, Store = store }.Open(frames: 2);
         host.Tap("ShopButton");
         host.WaitForTaps();
         return host;
