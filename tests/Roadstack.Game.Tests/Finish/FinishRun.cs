@@ -15,17 +15,12 @@ namespace Roadstack.Game.Tests.FinishLine;
 /// the road is laid, the traffic is cleared away, and the rivals are parked far behind with their engines off, so
 /// the finish sees exactly the cars a test sends over the line.
 /// </summary>
-internal sealed class FinishRun
+internal sealed class FinishRun(HeadlessHost host) : RunningLevel(host)
 {
     /// <summary>The finish line's z on the end segment.</summary>
     public const float FinishLineZ = 12f;
 
-    private FinishRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
-    public GameController Controller => GameController.Live!;
     public RoadSpawner Road => Controller.roads;
 
     /// <summary>The end segment's z.</summary>

@@ -15,12 +15,8 @@ namespace Roadstack.Game.Tests.Merge;
 /// A level scene before the race: the player's car stands at the start, and a test drives merge cars into it by
 /// placing them over its body.
 /// </summary>
-internal sealed class MergeScene
+internal sealed class MergeScene(HeadlessHost host) : RunningLevel(host)
 {
-    private MergeScene(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
     public CarMergeSystem Merge => Player.merge;
     public DataInstaller Data => GameController.Live!.data;

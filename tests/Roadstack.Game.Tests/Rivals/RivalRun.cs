@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -13,14 +12,10 @@ namespace Roadstack.Game.Tests.Rivals;
 /// traffic. The player's car has worked out its speed but stands still wherever a test puts it, so the cars touch
 /// exactly when and where a test says.
 /// </summary>
-internal sealed class RivalRun
+internal sealed class RivalRun(HeadlessHost host) : RunningLevel(host)
 {
     public const int StepsPerSecond = 120;
 
-    private RivalRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
     public CarsSpawner Spawner => (CarsSpawner)GameController.Live!.CarsSpawner!;
     public int Kills => GameController.Live!.levelManager.CurrentKills.Value;

@@ -10,13 +10,8 @@ using Roadstack.Game.Level;
 namespace Roadstack.Game.Tests.SpecialLevels;
 
 /// <summary>The first level or a bonus level as a player starts it: the start button tapped, the countdown run out.</summary>
-internal sealed class SpecialRun
+internal sealed class SpecialRun(HeadlessHost host) : RunningLevel(host)
 {
-    private SpecialRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
-    public GameController Controller => GameController.Live!;
     public Player Player => Player.Live!;
     public static SpecialLevelTemplates Templates => GameContent.Default.Level.Special;
     public CarSpawnerTutorial Tutorial => Host.FindComponent<CarSpawnerTutorial>(includeInactive: true)!;
