@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
@@ -107,6 +108,9 @@ public sealed record RunSnapshot
 
     /// <summary>Rewards paid for watched adverts, by placement, every placement listed.</summary>
     public IReadOnlyDictionary<string, int> Rewards { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>The snapshot as its JSON line.</summary>
+    public override string ToString() => JsonSerializer.Serialize(this, RunSnapshotJson.Default.RunSnapshot);
 
     /// <summary>
     /// Takes the snapshot of <paramref name="world"/> as it is now. <paramref name="sounds"/> is what the shell's audio
