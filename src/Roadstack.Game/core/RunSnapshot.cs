@@ -118,10 +118,11 @@ public sealed record RunSnapshot
     /// </summary>
     public static RunSnapshot Of(GameWorld world, RecordingAudio? sounds)
     {
-        var controller = GameController.Live;
+        // The hubs are class-wide: one left by another world (a finished test's) is not this run's.
+        var controller = GameController.Live is { } live && live.World == world ? live : null;
         var levelManager = controller?.levelManager;
         var road = controller?.roads;
-        var player = Player.Live;
+        var player = Player.Live is { } car && car.World == world ? car : null;
         var places = LevelPlaceController.CurrentPlaces;
         var wallet = controller?.coinsManager;
         var hats = controller?.hatsManager;
