@@ -7,6 +7,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.Time;
 using Roadstack.Game;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -129,7 +130,7 @@ public static class DesktopApp
                 drawCalls.Add(renderer.LastDrawCount);
                 vertices.Add(renderer.LastVertexCount);
                 triangles.Add(renderer.LastTriangleCount);
-                if (mergedBeforeRace < 0 && builder is DesktopLevel { RaceStarted: true })
+                if (mergedBeforeRace < 0 && LevelSceneBuilder.RaceOn(world))
                 {
                     mergedBeforeRace = renderer.MergedOnSight;
                     allMergedAtStart = renderer.AllMergedAhead;

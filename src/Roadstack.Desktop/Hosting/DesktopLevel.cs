@@ -43,9 +43,6 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
         world.CreateObject("Autostart").AddComponent<AutostartTap>();
     }
 
-    /// <summary>Whether the current level's race is on.</summary>
-    public bool RaceStarted => LevelSceneBuilder.RaceStarted;
-
     public void Contribute(GameWorld world, RunReport report)
     {
         var sounds = world.Audio as RecordingAudio ?? (world.Audio as RaylibAudio)?.Record;

@@ -49,8 +49,8 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// </summary>
     public bool? ForceDebugReadouts { get; set; }
 
-    /// <summary>Whether the current level's race is on: the start was tapped. False between scenes.</summary>
-    public static bool RaceStarted => GameController.Live is { start: true };
+    /// <summary>Whether a level's race is on in <paramref name="world"/>: from the countdown's end to the end-of-level menu.</summary>
+    public static bool RaceOn(GameWorld world) => GameController.Live is { start: true } live && live.World == world;
 
     /// <summary>The game's picture of the run in <paramref name="world"/> now; see <see cref="RunSnapshot.Of"/>.</summary>
     public static RunSnapshot Snapshot(GameWorld world, RecordingAudio? sounds) => RunSnapshot.Of(world, sounds);

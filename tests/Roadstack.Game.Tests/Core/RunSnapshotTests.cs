@@ -17,10 +17,10 @@ public class RunSnapshotTests
         var host = GameHosts.Level(1, seed: 3);
         host.World.Log.Quiet = true;
         host.RunFrames(2);
-        Assert.False(LevelSceneBuilder.RaceStarted);
+        Assert.False(LevelSceneBuilder.RaceOn(host.World));
         Player.Live!.GameObject.AddComponent<AutoSteer>();
         host.Tap("StartButton");
-        host.RunUntil(() => LevelSceneBuilder.RaceStarted, 2000, "the countdown");
+        host.RunUntil(() => LevelSceneBuilder.RaceOn(host.World), 2000, "the countdown");
         host.RunFrames(600);
 
         var snapshot = LevelSceneBuilder.Snapshot(host.World, host.World.Audio as RecordingAudio);
