@@ -1,3 +1,5 @@
+using Roadstack.Desktop.Hosting;
+
 namespace Roadstack.Desktop.Tests;
 
 /// <summary>The start menu's idle frames merge every template, so no race frame waits for a merge.</summary>
@@ -11,9 +13,9 @@ public sealed class MergeAheadTests
             "--report", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, run.All);
-        var report = BatchedDrawingTests.Report(run.Output);
-        Assert.True(report["allMergedBeforeRace"].GetBoolean(), run.Output);
+        var report = ReportLine.Parse(run.Output);
+        Assert.True(report[RunReportKeys.AllMergedBeforeRace].GetBoolean(), run.Output);
         // Cars of higher levels, hats, outgrown looks and the finish all come into view in these 1500 frames.
-        Assert.Equal(0, report["meshesMergedInRace"].GetInt32());
+        Assert.Equal(0, report[RunReportKeys.MeshesMergedInRace].GetInt32());
     }
 }
