@@ -39,6 +39,9 @@ internal sealed record TestLevel
     /// <summary>Makes the advert service in place of the house network.</summary>
     public Func<GameObject, IAdsSdk>? AdsSdk { get; init; }
 
+    /// <summary>Turns the debug read-outs on or off at the build; null leaves the switch as it is.</summary>
+    public bool? ForceDebugReadouts { get; init; }
+
     /// <summary>The scripted driver on the player's car in every load.</summary>
     public bool AutoSteer { get; init; }
 
@@ -78,6 +81,7 @@ internal sealed record TestLevel
                 AdsMode = options.AdsMode,
                 Ads = options.Ads,
                 AdsSdk = options.AdsSdk,
+                ForceDebugReadouts = options.ForceDebugReadouts,
             };
         }
 
