@@ -13,7 +13,6 @@ namespace Roadstack.Game.Tests;
 /// <summary>
 /// How a test starts the real level scene headless: each test with its own store and seed, the scene builder's
 /// switches, the scripted driver and menu player as --autoplay has them, and whatever a test adds to every load.
-/// A record, so a test can start a variant of a set-up with <c>with</c>.
 /// </summary>
 internal sealed record TestLevel
 {
