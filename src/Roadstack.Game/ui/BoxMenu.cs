@@ -151,7 +151,7 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         var hats = GameController.Live!.hatsManager;
         hats.AddHat(hatToAdd);
         hats.EquipHat(hatToAdd);
-        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), "lootbox");
+        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), GameAnalytics.UnlockLootbox);
         // The chest's rectangle frames the hat; the chest's own pictures draw over it until the chest is gone.
         if (chest.GetComponent<UiModelView>() is null) chest.AddComponent<UiModelView>().Fill = 0.85f;
         PlaceHat(hats.allHats[hatToAdd], chest.Transform, FoundRotation, FoundScale);
