@@ -59,7 +59,7 @@ public sealed class EnemyBoostTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (boosted) return;
-        if (other.CompareTag("PlayerBumper") || other.CompareTag("EnemyFrontBumper")) Boosted(2);
+        if (other.CompareTag(GameTags.PlayerBumper) || other.CompareTag(GameTags.EnemyFrontBumper)) Boosted(2);
     }
 
     private void OnBoostEnd()

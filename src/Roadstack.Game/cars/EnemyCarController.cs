@@ -169,7 +169,7 @@ public sealed class EnemyCarController : Component, ICarMovement
         return player is null || MathF.Abs(z - player.Transform.Position.Z) > HoldLaneDistance;
     }
 
-    private static bool IsSide(Collider other) => other.CompareTag("leftSide") || other.CompareTag("rightSide");
+    private static bool IsSide(Collider other) => other.CompareTag(GameTags.LeftSide) || other.CompareTag(GameTags.RightSide);
 
     private static void Show(GameObject? effect, bool visible)
     {

@@ -24,10 +24,10 @@ public sealed class LevelManager : Component
     private PrefsValue<int>? _currentKills;
 
     /// <summary>Level number counted from 0; shown to the player plus one.</summary>
-    public PrefsValue<int> CurrentLevel => _currentLevel ??= new PrefsValue<int>(World.Store, "CurrentLevel", 0);
+    public PrefsValue<int> CurrentLevel => _currentLevel ??= new PrefsValue<int>(World.Store, ProgressKeys.CurrentLevel, 0);
 
     /// <summary>Rivals knocked out in the current level.</summary>
-    public PrefsValue<int> CurrentKills => _currentKills ??= new PrefsValue<int>(World.Store, "CurrentKills", 0);
+    public PrefsValue<int> CurrentKills => _currentKills ??= new PrefsValue<int>(World.Store, ProgressKeys.CurrentKills, 0);
 
     protected override void Awake()
     {

@@ -34,10 +34,10 @@ public sealed class CoinsManager : Component
     private PrefsValue<int>? _speed;
     private PrefsValue<int>? _durability;
 
-    public PrefsValue<int> CoinsCount => _coins ??= new PrefsValue<int>(World.Store, "CoinsCount", 0);
-    public PrefsValue<int> KeysCount => _keys ??= new PrefsValue<int>(World.Store, "KeysCount", 0);
-    public PrefsValue<int> SpeedUpdateLevel => _speed ??= new PrefsValue<int>(World.Store, "SpeedUpdateLevel", 0);
-    public PrefsValue<int> DurabilityUpdateLevel => _durability ??= new PrefsValue<int>(World.Store, "DurabilityUpdateLevel", 0);
+    public PrefsValue<int> CoinsCount => _coins ??= new PrefsValue<int>(World.Store, ProgressKeys.CoinsCount, 0);
+    public PrefsValue<int> KeysCount => _keys ??= new PrefsValue<int>(World.Store, ProgressKeys.KeysCount, 0);
+    public PrefsValue<int> SpeedUpdateLevel => _speed ??= new PrefsValue<int>(World.Store, ProgressKeys.SpeedUpdateLevel, 0);
+    public PrefsValue<int> DurabilityUpdateLevel => _durability ??= new PrefsValue<int>(World.Store, ProgressKeys.DurabilityUpdateLevel, 0);
 
     /// <summary>A speed upgrade was already taken for an advert in this level.</summary>
     public bool SpeedBoughtByAds => speedBoughtByAds;

@@ -122,7 +122,7 @@ public sealed class MainUI : Component
     }
 
     // A hidden hat is assigned while the stored index names one (-1 is none).
-    private bool HiddenHatAssigned() => World.Store.GetInt("HiddenHat", -1) != -1;
+    private bool HiddenHatAssigned() => World.Store.GetInt(ProgressKeys.HiddenHat, -1) != -1;
 
     /// <summary>A hat was won or bought: the hat-unlocked screen opens over the current one and shows it.</summary>
     public void UnlockedHat(HatUnlockStatus status)
