@@ -12,11 +12,15 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 internal static class CarVolumes
 {
-    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>.</summary>
-    public static GameObject Rival(GameObject root, float speed)
+    /// <summary>
+    /// Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>
+    /// that drives as <paramref name="tuning"/> says.
+    /// </summary>
+    public static GameObject Rival(GameObject root, float speed, RivalTuning tuning)
     {
         var driver = root.AddComponent<EnemyCarController>();
         driver.speed = speed;
+        driver.tuning = tuning;
         driver.merge = root.GetComponent<CarMergeSystem>() ?? throw new InvalidOperationException($"Rival '{root.Name}' needs a merge system.");
         driver.rb = root.GetComponent<Rigidbody>();
         root.AddComponent<FinishLogicCar>();

@@ -30,11 +30,11 @@ internal sealed class TrafficTemplates
     public GameObject NloCar { get; private init; } = null!;
     public GameObject FlyCar { get; private init; } = null!;
 
-    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed) => new()
+    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed, RivalTuning rivals) => new()
     {
         MergeCar = MergeCarTemplate.Build(),
         NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", GameTags.NonMergable, CarModelDresser.ModelList.NonMerge, "#8C9199")),
-        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", GameTags.Enemy, CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed)),
+        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", GameTags.Enemy, CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed, rivals)),
         NloCar = Saucer(powerUps),
         FlyCar = Winged(),
     };
