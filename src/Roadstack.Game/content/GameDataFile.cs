@@ -32,6 +32,15 @@ public static class GameDataFile
     /// </summary>
     public const float MinSleepRivalReach = 20f;
 
+    /// <summary>Longest bonus-level period: the HUD shows a marker for each level of a block and has room for five.</summary>
+    public const int MaxBonusLevelEvery = 5;
+
+    /// <summary>Most keys the wallet can show: the HUD and the chest room have three key slots.</summary>
+    public const int MaxKeys = 3;
+
+    /// <summary>Most advert offers of more keys in one visit to the chest room.</summary>
+    public const int MaxKeyAdverts = 5;
+
     /// <summary>Longest tap guard: beyond this a player's deliberate first tap on a screen is lost too.</summary>
     public const float MaxTapGuardSeconds = 1f;
 
@@ -52,6 +61,16 @@ public static class GameDataFile
             otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1, max: MaxRoads),
             chestCoins = PositiveAmounts(root, "chestCoins"),
         };
+        // Left out, these keep the installer's own values.
+        data.bonusLevelEvery = root.Int("bonusLevelEvery", 2, MaxBonusLevelEvery, fallback: data.bonusLevelEvery);
+        if (root.Has("chestRoom"))
+        {
+            var room = root.Object("chestRoom");
+            data.chestRoomKeys = room.Int("keysToEnter", 1, MaxKeys, fallback: data.chestRoomKeys);
+            data.chestKeysDealt = room.Int("keysDealt", 1, MaxKeys, fallback: data.chestKeysDealt);
+            data.chestKeyAdverts = room.Int("keyAdverts", 0, MaxKeyAdverts, fallback: data.chestKeyAdverts);
+            room.RefuseUnknown();
+        }
         CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
         if (data.otherLevelRoadsMax < data.otherLevelRoadsMin)

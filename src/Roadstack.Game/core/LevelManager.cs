@@ -18,6 +18,9 @@ public sealed class LevelManager : Component
     public float minSpeed = 1f;
     public bool WinLastLevel;
     public bool AlwaysBonusLevel;
+
+    /// <summary>Every this many levels one is a bonus level; game-data.json's bonusLevelEvery.</summary>
+    public int bonusLevelEvery = DataInstaller.DefaultBonusLevelEvery;
     public int OverrideCurrentLevel = -1;
 
     private PrefsValue<int>? _currentLevel;
@@ -48,8 +51,8 @@ public sealed class LevelManager : Component
     /// <remarks>Past the highest level, the next level is that level again.</remarks>
     public void OpenLevel(bool next) => OpenLevel(next && CurrentLevel.Value < MaxLevel ? CurrentLevel.Value + 1 : CurrentLevel.Value);
 
-    /// <summary>Every fifth level (4, 9, 14, …) is a bonus level, or every level when forced.</summary>
-    public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % 5 == 0;
+    /// <summary>Every <see cref="bonusLevelEvery"/>-th level (4, 9, 14, … with five) is a bonus level, or every level when forced.</summary>
+    public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % bonusLevelEvery == 0;
 
     /// <summary>The kind of the current level: level 0 is the tutorial even when the bonus rule is forced.</summary>
     public LevelKind Kind => CurrentLevel.Value == 0 ? LevelKind.Tutorial : IsBonusLevel() ? LevelKind.Bonus : LevelKind.Ordinary;

@@ -52,6 +52,7 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var levelManager = hub.AddComponent<LevelManager>();
         levelManager.slowSpeedPerLevel = _content.Data.slowSpeedPerLevel;
         levelManager.minSpeed = _content.Data.minSpeed;
+        levelManager.bonusLevelEvery = _content.Data.bonusLevelEvery;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         if (!FillPoolsAhead) PoolWarmer.In(world).FillAhead = false;
