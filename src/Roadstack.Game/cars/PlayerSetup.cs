@@ -27,7 +27,7 @@ public static class PlayerSetup
         movement.Enabled = false;
         var merge = car.AddComponent<CarMergeSystem>();
         // The finish logic finds the player's half and the merge system when it is added.
-        car.AddComponent<FinishLogicPlayerCar>();
+        car.AddComponent<FinishLogicPlayerCar>().coinsPerLevel = scene.Content.Data.coinsPerCarLevel;
         var finish = car.AddComponent<FinishLogicCar>();
         var fly = car.AddComponent<FlyCarMovement>();
         fly.Enabled = false;

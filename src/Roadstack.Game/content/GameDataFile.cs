@@ -41,6 +41,12 @@ public static class GameDataFile
     /// <summary>Most advert offers of more keys in one visit to the chest room.</summary>
     public const int MaxKeyAdverts = 5;
 
+    /// <summary>Highest start price or step of an upgrade: well above any balance, far below what the wallet can count.</summary>
+    public const int MaxPrice = 100_000;
+
+    /// <summary>Most coins a finish may pay per car level: with the top car level the payout still fits the counter.</summary>
+    public const int MaxCoinsPerCarLevel = 1_000;
+
     /// <summary>Longest tap guard: beyond this a player's deliberate first tap on a screen is lost too.</summary>
     public const float MaxTapGuardSeconds = 1f;
 
@@ -63,6 +69,16 @@ public static class GameDataFile
         };
         // Left out, these keep the installer's own values.
         data.bonusLevelEvery = root.Int("bonusLevelEvery", 2, MaxBonusLevelEvery, fallback: data.bonusLevelEvery);
+        if (root.Has("economy"))
+        {
+            var economy = root.Object("economy");
+            data.speedStartPrice = economy.Int("speedStartPrice", 1, MaxPrice, fallback: data.speedStartPrice);
+            data.durabilityStartPrice = economy.Int("durabilityStartPrice", 1, MaxPrice, fallback: data.durabilityStartPrice);
+            // Nothing added per level is allowed: every level then costs the start price.
+            data.upgradePricePerLevel = economy.Int("upgradePricePerLevel", 0, MaxPrice, fallback: data.upgradePricePerLevel);
+            data.coinsPerCarLevel = economy.Int("coinsPerCarLevel", 1, MaxCoinsPerCarLevel, fallback: data.coinsPerCarLevel);
+            economy.RefuseUnknown();
+        }
         if (root.Has("chestRoom"))
         {
             var room = root.Object("chestRoom");

@@ -25,6 +25,14 @@ public sealed class DataInstaller
     /// <summary>Every this many levels one is a bonus level, the last of each block of the HUD's markers.</summary>
     public int bonusLevelEvery = DefaultBonusLevelEvery;
 
+    /// <summary>Each upgrade's first price, and what every level already bought adds to either.</summary>
+    public int speedStartPrice = 15;
+    public int durabilityStartPrice = 40;
+    public int upgradePricePerLevel = 20;
+
+    /// <summary>Coins a finish pays per level of the player's car, and once more on top.</summary>
+    public int coinsPerCarLevel = 15;
+
     /// <summary>Keys that open the chest room at the end of a level.</summary>
     public int chestRoomKeys = 3;
 

@@ -15,9 +15,10 @@ public sealed class CoinsManager : Component
     /// <summary>Advert placement asked for when the coins do not cover the durability upgrade.</summary>
     public const string DurabilityAdsPlacement = "get_durability_level";
 
-    public int SpeedStartPrice = 15;
-    public int DurabilityStartPrice = 40;
-    public int UpPricePerLevel = 20;
+    // From game-data.json's economy, set when the scene is built.
+    public int SpeedStartPrice;
+    public int DurabilityStartPrice;
+    public int UpPricePerLevel;
 
     // Development switches: when not -1, forced into the stored value at every scene load.
     public int OverrideSpeedLevel = -1;
