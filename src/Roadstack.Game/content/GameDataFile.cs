@@ -94,9 +94,9 @@ public static class GameDataFile
 
         var driving = root.Object("driving");
         data.playerSpeed = driving.Float("speed", 1f, 200f);
-        data.speedPerUpdate = driving.Float("speedPerUpdate", 0f, 50f, fallback: 2f);
-        data.slowSpeedPerLevel = driving.Float("slowSpeedPerLevel", 0f, 10f, fallback: 1f);
-        data.minSpeed = driving.Float("minSpeed", 0.1f, 50f, fallback: 1f);
+        data.speedPerUpdate = driving.Float("speedPerUpdate", 0f, 50f, fallback: data.speedPerUpdate);
+        data.slowSpeedPerLevel = driving.Float("slowSpeedPerLevel", 0f, 10f, fallback: data.slowSpeedPerLevel);
+        data.minSpeed = driving.Float("minSpeed", 0.1f, 50f, fallback: data.minSpeed);
         // The floor only keeps a slowed car moving; at or above the base speed it would cancel every slow-down.
         if (data.minSpeed >= data.playerSpeed / 3f)
             throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");

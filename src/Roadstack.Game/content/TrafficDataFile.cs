@@ -37,9 +37,10 @@ public static class TrafficDataFile
             MergeCars = root.Int("mergeCars", min: 0),
             NonMergCars = root.Int("nonMergCars", min: 0),
             EnemiesCars = root.Int("enemiesCars", min: 0),
-            NloCarPercentPerLevel = root.Float("nloCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
-            FlyCarPercentPerLevel = root.Float("flyCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
         };
+        // Left out, the chances keep the installer's own.
+        installer.NloCarPercentPerLevel = root.Float("nloCarPercentPerLevel", 0f, 1f, fallback: installer.NloCarPercentPerLevel);
+        installer.FlyCarPercentPerLevel = root.Float("flyCarPercentPerLevel", 0f, 1f, fallback: installer.FlyCarPercentPerLevel);
 
         // Every car and the key take a lane of their own, and a row has five.
         // Summed wide, so two huge counts cannot wrap round to a small one.

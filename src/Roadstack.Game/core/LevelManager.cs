@@ -14,8 +14,9 @@ public sealed class LevelManager : Component
     /// <summary>The highest level number: the level shown to the player (number + 1) still fits in the counter.</summary>
     public const int MaxLevel = int.MaxValue - 1;
 
-    public float slowSpeedPerLevel = 1f;
-    public float minSpeed = 1f;
+    // From game-data.json's driving, set when the scene is built.
+    public float slowSpeedPerLevel;
+    public float minSpeed;
     public bool WinLastLevel;
     public bool AlwaysBonusLevel;
 
