@@ -36,7 +36,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
     public void Build(GameWorld world, int sceneIndex)
     {
         _level.Build(world, sceneIndex);
-        if (_autoSteer) world.FindWithTag("Player")?.AddComponent<AutoSteer>();
+        if (_autoSteer) world.FindWithTag(GameTags.Player)?.AddComponent<AutoSteer>();
         if (_autoPlay) world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().takeAdverts = _autoPlayAds;
         if (!_autostartPending) return;
         _autostartPending = false;
@@ -54,7 +54,7 @@ public sealed class DesktopLevel : ISceneBuilder, IRunReportContributor
     {
         protected override void Update()
         {
-            World.Ui.FindButton("StartButton")?.Tap();
+            World.Ui.FindButton(ButtonNames.Start)?.Tap();
             World.Destroy(GameObject);
         }
     }

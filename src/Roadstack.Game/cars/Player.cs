@@ -58,13 +58,13 @@ public sealed class Player : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("FlyBonus"))
+        if (other.CompareTag(GameTags.FlyBonus))
         {
             World.Log.Info("Take fly bonus");
             if (flyBonus is not null) flyBonus.Enabled = true;
             RemoveWings(other.Transform);
         }
-        else if (other.CompareTag("NLOBonus"))
+        else if (other.CompareTag(GameTags.NloBonus))
         {
             World.Log.Info("Take NLO bonus");
             other.GetComponent<NLOCar>()?.NLOBonus?.StartNLODestroy(Transform);

@@ -66,10 +66,14 @@ public sealed class LevelSceneBuilder : ISceneBuilder
         var levelManager = hub.AddComponent<LevelManager>();
         levelManager.slowSpeedPerLevel = _content.Data.slowSpeedPerLevel;
         levelManager.minSpeed = _content.Data.minSpeed;
+        levelManager.bonusLevelEvery = _content.Data.bonusLevelEvery;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         if (!FillPoolsAhead) PoolWarmer.In(world).FillAhead = false;
         var coins = hub.AddComponent<CoinsManager>();
+        coins.SpeedStartPrice = _content.Data.speedStartPrice;
+        coins.DurabilityStartPrice = _content.Data.durabilityStartPrice;
+        coins.UpPricePerLevel = _content.Data.upgradePricePerLevel;
         // The collection loads as it is added, so it gets its hats first.
         var hats = new HatsManager { allHats = HatTemplates.All.ToArray() };
         hub.AddComponent(hats);

@@ -37,11 +37,6 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     /// <summary>Seconds the burst of an opening chest lasts.</summary>
     public const float EffectSeconds = 0.6f;
 
-    /// <summary>Keys the room deals, and the advert gives again.</summary>
-    public const int RoomKeys = 3;
-
-    public const int MaxOffers = 2;
-
     // The best prize over the chests, and a hat found in its chest: base turn (Euler degrees) and size, to which
     // each hat's own menu placement is added.
     public static readonly Vec3 PrizeRotation = new(-35f, 0f, 0f);
@@ -73,8 +68,8 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     {
         base.Open();
         var controller = GameController.Live!;
-        // The room deals exactly three keys; any beyond three are not carried over.
-        controller.coinsManager.KeysCount.Value = RoomKeys;
+        // The room deals exactly its keys; any beyond them are not carried over.
+        controller.coinsManager.KeysCount.Value = controller.data.chestKeysDealt;
 
         var random = World.Random;
         for (var c = 0; c < ChestCount; c++) currentCoinsCountInBoxes[c] = coinsCountInBoxes[random.Range(0, coinsCountInBoxes.Length)];
@@ -151,22 +146,23 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         var hats = GameController.Live!.hatsManager;
         hats.AddHat(hatToAdd);
         hats.EquipHat(hatToAdd);
-        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), "lootbox");
+        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), GameAnalytics.UnlockLootbox);
         // The chest's rectangle frames the hat; the chest's own pictures draw over it until the chest is gone.
         if (chest.GetComponent<UiModelView>() is null) chest.AddComponent<UiModelView>().Fill = 0.85f;
         PlaceHat(hats.allHats[hatToAdd], chest.Transform, FoundRotation, FoundScale);
     }
 
-    /// <summary>No key is left: the advert offer while fewer than two were made, else the way out.</summary>
+    /// <summary>No key is left: the advert offer while fewer than the room's offers were made, else the way out.</summary>
     public void OnKeysOver(bool skinOpened)
     {
         keysPanel?.SetActive(false);
-        if (offeredAds < MaxOffers)
+        var offers = GameController.Live!.data.chestKeyAdverts;
+        if (offeredAds < offers)
         {
             adsOfferPanel?.SetActive(true);
             offeredAds++;
         }
-        else if (adsViewed == MaxOffers)
+        else if (adsViewed == offers)
         {
             if (skinOpened) toNewLevel = true;
             else buttonNext?.SetActive(true);
@@ -182,11 +178,12 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         rewarded.addKeys = true;
     }
 
-    /// <summary>The key advert paid: three more keys, dealt again.</summary>
+    /// <summary>The key advert paid: the room's keys, dealt again.</summary>
     public void OnAdsViewed()
     {
-        var keys = GameController.Live!.coinsManager.KeysCount;
-        keys.Value += RoomKeys;
+        var controller = GameController.Live!;
+        var keys = controller.coinsManager.KeysCount;
+        keys.Value += controller.data.chestKeysDealt;
         adsViewed++;
         adsOfferPanel?.SetActive(false);
         keysPanel?.SetActive(true);
