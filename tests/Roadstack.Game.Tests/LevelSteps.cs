@@ -18,7 +18,7 @@ internal static class LevelSteps
     /// <summary>Taps the start button and runs the countdown out, so the race is on.</summary>
     public static void RunCountdown(this HeadlessHost host, int maxFrames = 2000)
     {
-        host.Tap("StartButton");
+        host.Tap(ButtonNames.Start);
         host.RunUntil(() => GameController.Live!.start, maxFrames, "the countdown");
     }
 }
