@@ -117,7 +117,11 @@ public sealed class GameWorld
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = GameObject.CreateLive(name, this);
-        if (parent is null) _roots.Add(go);
+        if (parent is null)
+        {
+            KeepRootRoom(1);
+            _roots.Add(go);
+        }
         else
         {
             if (parent.GameObject.IsTemplate) throw new InvalidOperationException("A live object cannot sit under a template.");
@@ -325,6 +329,14 @@ public sealed class GameWorld
         }
         Store.Shutdown();
         Timers.Dispose();
+    }
+
+    // Parked pool copies come out at the root mid-race (a coin's sparkle), where growing this list would allocate; so
+    // it keeps room for all of them, grown only where objects are made or parked, which allocates anyway.
+    internal void KeepRootRoom(int more = 0)
+    {
+        var need = _roots.Count + more + Pools.ParkedCount;
+        if (need > _roots.Capacity) _roots.Capacity = Math.Max(need, 2 * _roots.Capacity);
     }
 
     // ----- lookups -----
