@@ -1,4 +1,3 @@
-using System.Reflection;
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Pooling;
@@ -30,7 +29,6 @@ public sealed class GameWorld
     private readonly List<(GameObject Target, double Due)> _delayedDestroy = new(64);
     private readonly List<PendingInvoke> _invokes = new(64);
     private readonly List<GameObject> _batchCreated = new(256);
-    private readonly Dictionary<(Type, string), MethodInfo> _invokeMethods = new();
     private readonly ISceneBuilder? _sceneBuilder;
     private int _batchDepth;
     private int? _pendingSceneLoad;
@@ -388,17 +386,8 @@ public sealed class GameWorld
 
     // ----- delayed calls -----
 
-    internal void InvokeLater(Component target, string methodName, float delay)
-    {
-        var type = target.GetType();
-        if (!_invokeMethods.TryGetValue((type, methodName), out var method))
-        {
-            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                     ?? throw new MissingMethodException(type.Name, methodName);
-            _invokeMethods[(type, methodName)] = method;
-        }
-        _invokes.Add(new PendingInvoke(target, method, Time.Time + Math.Max(0f, delay)));
-    }
+    internal void InvokeLater(Component target, Delegate method, Action<Component, Delegate> run, float delay) =>
+        _invokes.Add(new PendingInvoke(target, method, run, Time.Time + Math.Max(0f, delay)));
 
     internal void CancelInvokes(Component target) => _invokes.RemoveAll(i => ReferenceEquals(i.Target, target));
 
@@ -416,16 +405,16 @@ public sealed class GameWorld
             _invokes.RemoveAt(i--);
             try
             {
-                invoke.Method.Invoke(invoke.Target, null);
+                invoke.Run(invoke.Target, invoke.Method);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue)
             {
-                Report(invoke.Target, e.InnerException);
+                Report(invoke.Target, e);
             }
         }
     }
 
-    private readonly record struct PendingInvoke(Component Target, MethodInfo Method, double Due);
+    private readonly record struct PendingInvoke(Component Target, Delegate Method, Action<Component, Delegate> Run, double Due);
 
     // ----- lifecycle -----
 
