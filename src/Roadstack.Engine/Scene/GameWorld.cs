@@ -458,27 +458,32 @@ public sealed class GameWorld
         if (owner is null || owner.IsTemplate || !c.Awoken) return;
         var shouldBeLive = c.Enabled && !c.Destroyed && !owner.IsDestroyed && owner.ActiveInHierarchy;
         if (shouldBeLive == c.Live) return;
-        c.Live = shouldBeLive;
+        if (!shouldBeLive)
+        {
+            Unlist(c);
+            return;
+        }
+        c.Live = true;
         var info = c.TypeInfoCache!;
-        if (shouldBeLive)
+        if (info.HasUpdate) _updates.Add(c);
+        if (info.HasLateUpdate) _lateUpdates.Add(c);
+        if (info.HasFixedUpdate) _fixedUpdates.Add(c);
+        if (!c.Started && !c.StartQueued)
         {
-            if (info.HasUpdate) _updates.Add(c);
-            if (info.HasLateUpdate) _lateUpdates.Add(c);
-            if (info.HasFixedUpdate) _fixedUpdates.Add(c);
-            if (!c.Started && !c.StartQueued)
-            {
-                c.StartQueued = true;
-                _startQueue.Add(c);
-            }
-            Call(c, static x => x.OnEnable());
+            c.StartQueued = true;
+            _startQueue.Add(c);
         }
-        else
-        {
-            _updates.Remove(c);
-            _lateUpdates.Remove(c);
-            _fixedUpdates.Remove(c);
-            Call(c, static x => x.OnDisable());
-        }
+        Call(c, static x => x.OnEnable());
+    }
+
+    // Takes a live component off the frame's lists, then tells it it is disabled.
+    private void Unlist(Component c)
+    {
+        c.Live = false;
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+        Call(c, static x => x.OnDisable());
     }
 
     private void Wake(Component c)
@@ -608,14 +613,7 @@ public sealed class GameWorld
     private void DestroyComponentNow(Component c)
     {
         var owner = c.Owner!;
-        if (c.Live)
-        {
-            c.Live = false;
-            _updates.Remove(c);
-            _lateUpdates.Remove(c);
-            _fixedUpdates.Remove(c);
-            Call(c, static x => x.OnDisable());
-        }
+        if (c.Live) Unlist(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         c.Destroyed = true;
         owner.ComponentList.Remove(c);
@@ -639,14 +637,7 @@ public sealed class GameWorld
         {
             var c = components[i];
             if (c.Destroyed) continue;
-            if (c.Live)
-            {
-                c.Live = false;
-                _updates.Remove(c);
-                _lateUpdates.Remove(c);
-                _fixedUpdates.Remove(c);
-                Call(c, static x => x.OnDisable());
-            }
+            if (c.Live) Unlist(c);
             if (c.Awoken) Call(c, static x => x.OnDestroy());
         }
         go.RunDisposables();
