@@ -23,7 +23,7 @@ public sealed class CoinTrigger : Component
 
     protected override void Start()
     {
-        if (destroyAfterSeconds != 0f) Invoke(nameof(DestroyTimer), destroyAfterSeconds);
+        if (destroyAfterSeconds != 0f) Invoke(static (CoinTrigger c) => c.DestroyTimer(), destroyAfterSeconds);
     }
 
     /// <summary>Removes the coin when its lifetime is over.</summary>

@@ -70,7 +70,7 @@ internal sealed class TrafficTemplates
         return root;
     }
 
-    // The wings are the first and third child of the model: taking the bonus removes exactly those two.
+    // Taking the bonus removes the two wings, which the car keeps a hold of.
     private static GameObject Winged()
     {
         var root = Body("FlyCar", GameTags.FlyBonus);
@@ -80,9 +80,12 @@ internal sealed class TrafficTemplates
             .Box(new Vec3(0f, 1.1f, 0.2f), new Vec3(0.25f, 0.2f, 0.5f), 1)
             .Build();
         var glow = Flat("FlyCar.Tip", "#FFB547", glow: 0.6f);
-        Renderer(Child(model, "WingLeft", new Vec3(-1.75f, 0f, 0f)), wing, Silver, glow);
+        var wings = root.AddComponent<WingedCar>();
+        wings.leftWing = Child(model, "WingLeft", new Vec3(-1.75f, 0f, 0f));
+        Renderer(wings.leftWing, wing, Silver, glow);
         Renderer(Child(model, "Car"), CarShape("FlyCar").Build(), Flat("FlyCar.Paint", "#F2F2F2"), Tyre, Glass);
-        Renderer(Child(model, "WingRight", new Vec3(1.75f, 0f, 0f)), wing, Silver, glow);
+        wings.rightWing = Child(model, "WingRight", new Vec3(1.75f, 0f, 0f));
+        Renderer(wings.rightWing, wing, Silver, glow);
         Renderer(Child(model, "Fin"), new ModelBuilder("Fin").Box(new Vec3(0f, 1.5f, -1.8f), new Vec3(0.12f, 0.9f, 0.7f), 0).Build(), Silver);
         return root;
     }

@@ -56,7 +56,7 @@ public sealed class Interstitial : Component
     private void OnInterstitialLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
-        Invoke(nameof(LoadInterstitial), RetryDelay(retryAttempt));
+        Invoke(static (Interstitial i) => i.LoadInterstitial(), RetryDelay(retryAttempt));
     }
 
     private void OnInterstitialDisplayFailed(string adUnitId, int errorCode) => LoadInterstitial();

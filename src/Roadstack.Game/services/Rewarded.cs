@@ -86,7 +86,7 @@ public sealed class Rewarded : Component
     private void OnRewardedAdLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
-        Invoke(nameof(LoadRewardedAd), Interstitial.RetryDelay(retryAttempt));
+        Invoke(static (Rewarded r) => r.LoadRewardedAd(), Interstitial.RetryDelay(retryAttempt));
     }
 
     private void OnRewardedAdDisplayed(string adUnitId) =>

@@ -55,6 +55,10 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
 
     public GameObject?[] keyObjects = new GameObject?[3];
     public AnimationController?[] chestsAnimators = Array.Empty<AnimationController?>();
+
+    // What each opened chest shows in its place: a coin and the amount it held.
+    public GameObject?[] chestCoins = new GameObject?[ChestCount];
+    public UiText?[] chestAmounts = new UiText?[ChestCount];
     public GameObject? buttonNext;
     public BoxMenuAnimator? animator;
     public int[] currentCoinsCountInBoxes = new int[ChestCount];
@@ -120,8 +124,9 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
             // A short burst: gone well before the chest shows what it held.
             World.Destroy(effect, EffectSeconds);
         }
-        var model = chest.Transform.ChildCount > 0 ? chest.Transform.GetChild(0).GameObject : null;
-        model?.GetComponent<AnimationController>()?.SetTrigger(open);
+        var chestAnimator = index < chestsAnimators.Length ? chestsAnimators[index] : null;
+        var model = chestAnimator?.GameObject;
+        chestAnimator?.SetTrigger(open);
 
         if (value == HatChest)
         {
@@ -135,7 +140,7 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         }
 
         SendCoins(chest, value);
-        World.Timers.After(RevealSeconds).Subscribe(_ => Reveal(chest, model, value)).AddTo(this);
+        World.Timers.After(RevealSeconds).Subscribe(_ => Reveal(chest, index, model, value)).AddTo(this);
         if (keys.Value > 0) return;
         OnKeysOver(false);
     }
@@ -246,15 +251,13 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     }
 
     // The chest gives way to what it held: a coin and the amount.
-    private void Reveal(GameObject chest, GameObject? model, int coins)
+    private void Reveal(GameObject chest, int index, GameObject? model, int coins)
     {
         if (chest.IsDestroyed) return;
         World.Destroy(model);
-        var t = chest.Transform;
-        if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(true);
-        if (t.ChildCount <= 2) return;
-        var amount = t.GetChild(2).GameObject;
-        amount.SetActive(true);
-        if (amount.GetComponent<UiText>() is { } label) label.Text = coins.ToString(CultureInfo.InvariantCulture);
+        chestCoins[index]?.SetActive(true);
+        if (chestAmounts[index] is not { } amount) return;
+        amount.GameObject.SetActive(true);
+        amount.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 }

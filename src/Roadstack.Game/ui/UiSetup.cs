@@ -111,10 +111,10 @@ public static class UiSetup
         // the menu knows the level.
         menu.speedButton = UpgradeButton(ButtonNames.Speed, -UpgradeX, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", ButtonNames.SpeedPrefix,
             "Higher top speed", () => GameController.Live?.coinsManager.BuySpeed(), out menu.speedLevelText,
-            out menu.speedPriceText);
+            out menu.speedPriceText, out menu.speedAdsBadge, out menu.speedAdsText);
         menu.durabilityButton = UpgradeButton(ButtonNames.Durability, UpgradeX, new Rgba(0.13f, 0.6f, 1f), "shield", "DURABILITY",
             ButtonNames.DurabilityPrefix, "Crashes slow you less", () => GameController.Live?.coinsManager.BuyDurability(),
-            out menu.durabilityLevelText, out menu.durabilityPriceText);
+            out menu.durabilityLevelText, out menu.durabilityPriceText, out menu.durabilityAdsBadge, out menu.durabilityAdsText);
 
         CreateShopButton(world, panel.Transform, menu);
 
@@ -127,9 +127,9 @@ public static class UiSetup
         menu.indicator = indicator;
         return menu;
 
-        // Children in this order: icon, title, level, price (3), advert badge (4), advert caption (5), what it does (6).
+        // Icon, title, level, price, advert badge, advert caption and what it does; the menu keeps the parts it changes.
         GameObject UpgradeButton(string name, float x, Rgba color, string icon, string title, string prefix, string what,
-            Action onTap, out UiText levelText, out UiText priceText)
+            Action onTap, out UiText levelText, out UiText priceText, out GameObject adsBadge, out GameObject adsText)
         {
             var go = UiBuild.Element(world, name, panel.Transform, Top, new Vec2(x, 1000f), new Vec2(UpgradeWidth, 470f));
             var image = UiBuild.Image(go, color, "rounded");
@@ -153,9 +153,11 @@ public static class UiSetup
             var badge = UiBuild.Element(world, prefix + "AdsBadge", parent, Bottom, new Vec2(-90f, -60f), new Vec2(84f, 84f));
             UiBuild.Image(badge, Rgba.White, "play");
             badge.SetActive(false);
+            adsBadge = badge;
             var caption = UiBuild.Element(world, prefix + ButtonNames.AdsCaptionSuffix, parent, Bottom, new Vec2(45f, -60f), new Vec2(190f, 84f));
             UiBuild.Label(caption, "FREE", 60f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
             caption.SetActive(false);
+            adsText = caption;
 
             var line = UiBuild.Element(world, prefix + "WhatText", parent, Top, new Vec2(0f, 315f), new Vec2(inner, 80f));
             UiBuild.Label(line, what, 32f, Rgba.White, bold: false).WrapWidth = inner;
