@@ -18,25 +18,19 @@ internal static class AdsHosts
 
     /// <summary>Level <paramref name="level"/> with the house network in <paramref name="mode"/>; the first frame has run.</summary>
     public static HeadlessHost House(AdsMode mode = AdsMode.Fill, int level = 1, MemorySettingsStore? store = null,
-        AdsConfig? config = null, ulong seed = 1)
-    {
-        var builder = new LevelSceneBuilder { OverrideCurrentLevel = level, AdsMode = mode, Ads = config ?? Config() };
-        var host = new HeadlessHost(builder, seed, store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
-        return host;
-    }
+        AdsConfig? config = null, ulong seed = 1) =>
+        new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore(), AdsMode = mode, Ads = config ?? Config() }
+            .Open(frames: 1);
 
-    /// <summary>Level <paramref name="level"/> over a fake service; the first frame has run, the service is not yet initialised.</summary>
+    /// <summary>
+    /// Level <paramref name="level"/> (-1: the store's) over a fake service; the first frame has run, the service is
+    /// not yet initialised.
+    /// </summary>
     public static HeadlessHost Fake(out FakeAdsSdk sdk, int level = 1, MemorySettingsStore? store = null)
     {
         FakeAdsSdk? made = null;
-        var builder = new LevelSceneBuilder
-        {
-            OverrideCurrentLevel = level,
-            AdsSdk = go => made ??= new FakeAdsSdk(go.World),
-        };
-        var host = new HeadlessHost(builder, 1, store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, Store = store ?? new MemorySettingsStore(), AdsSdk = go => made ??= new FakeAdsSdk(go.World) }
+            .Open(frames: 1);
         sdk = made!;
         return host;
     }

@@ -2,7 +2,6 @@ using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
-using Roadstack.Game.Core;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -30,8 +29,7 @@ public class BannerLayoutTests
 
         AssertClear(host, banner.Top, "start menu");
 
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 600, "the countdown");
+        host.RunCountdown(600);
         host.RunFrames(120);
         AssertClear(host, banner.Top, "race HUD");
         AssertCarClear(host, banner.Top);

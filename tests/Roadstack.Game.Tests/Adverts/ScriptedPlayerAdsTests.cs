@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;
@@ -53,21 +52,15 @@ public class ScriptedPlayerAdsTests
         // Every hat owned, so no hidden-hat screen comes between levels: the car races on past the stand-in finish,
         // and a longer stop would let it pick up coins the sums here do not count.
         Roadstack.Game.Tests.EndOfLevel.EndOfLevelHost.OwnEveryHat(store);
-        var builder = new Builder(takeAdverts);
-        var host = new HeadlessHost(builder, 3, store, log: new DebugLog(quiet: true, capacity: 4096));
-        return host;
-    }
-
-    private sealed class Builder(bool takeAdverts) : ISceneBuilder
-    {
-        private readonly LevelSceneBuilder _level = new() { Ads = Config() };
-
-        public void Build(GameWorld world, int sceneIndex)
+        return new TestLevel
         {
-            _level.Build(world, sceneIndex);
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>().takeAdverts = takeAdverts;
-            world.CreateObject("Finisher").AddComponent<Finisher>();
-        }
+            Seed = 3,
+            Store = store,
+            Ads = Config(),
+            AutoPlay = true,
+            AutoPlayAdverts = takeAdverts,
+            AddToScene = world => world.CreateObject("Finisher").AddComponent<Finisher>(),
+        }.Open();
     }
 
     // Stands in for the finish: a win worth 20 coins a second into the race.

@@ -116,8 +116,7 @@ public sealed class GameSoundTests
     [Fact]
     public void A_tapped_button_clicks_once()
     {
-        var host = GameHosts.Level();
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         var before = Record(host.World).Started.Count;
         host.Tap("StartButton");
         Assert.Single(Since(host.World, before), s => s == SoundBank.Click);
@@ -126,13 +125,12 @@ public sealed class GameSoundTests
     [Fact]
     public void The_engine_note_plays_through_the_race_and_its_pitch_follows_the_speed()
     {
-        var host = GameHosts.Level();
+        var host = new TestLevel { Number = 1 }.Open();
         var record = Record(host.World);
         host.RunFrames(2);
         Assert.True(record.Loops.ContainsKey(SoundBank.MenuMusic));
         Assert.False(record.Loops.ContainsKey(SoundBank.Engine));
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 600, "the countdown");
+        host.RunCountdown(600);
         host.RunFrames(2);
         Assert.True(record.Loops.ContainsKey(SoundBank.Engine));
         Assert.True(record.Loops.ContainsKey(SoundBank.RaceMusic));
@@ -157,7 +155,7 @@ public sealed class GameSoundTests
         {
             var store = new MemorySettingsStore();
             if (mute) store.SetInt(GameSettings.MuteKey, 1);
-            var host = GameHosts.Level(2, seed: 9, store: store);
+            var host = new TestLevel { Number = 2, Seed = 9, Store = store }.Open();
             host.FindWithTag("Player")!.AddComponent<AutoSteer>();
             host.RunFrames(2);
             host.Tap("StartButton");
@@ -185,8 +183,7 @@ public sealed class GameSoundTests
     public void Without_a_sound_card_the_log_says_once_that_the_game_runs_silent()
     {
         var log = new DebugLog(quiet: true, capacity: 512);
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 1 }, 1, new MemorySettingsStore(), log: log);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1, Log = log }.Open(frames: 2);
         GameController.Live!.levelManager.OpenLevel(true);
         host.RunFrames(3);
         Assert.Equal(2, host.World.SceneLoadCount);

@@ -34,8 +34,7 @@ public class CameraFollowTests
     [Fact]
     public void The_first_orbit_frame_grows_angle_and_distance_before_applying_them()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         var follow = host.FindComponent<CameraFollow>()!;
         var camera = follow.Transform;
         var focus = Race.CarTransform.Position;
@@ -59,8 +58,7 @@ public class CameraFollowTests
     [Fact]
     public void After_one_and_a_half_seconds_of_game_time_the_orbit_freezes_and_keeps_following()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         var follow = host.FindComponent<CameraFollow>()!;
         var camera = follow.Transform;
         var car = Race.CarTransform;
@@ -89,8 +87,7 @@ public class CameraFollowTests
     [Fact]
     public void Leaving_the_level_mid_orbit_does_not_carry_slow_motion_into_the_next()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         host.FindComponent<CameraFollow>()!.OnFinish();
         host.RunFrames(10);
         Assert.Equal(0.5f, host.World.Time.TimeScale);

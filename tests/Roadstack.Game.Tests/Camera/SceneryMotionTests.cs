@@ -13,7 +13,7 @@ public class SceneryMotionTests
     [InlineData(90f, false, -90f)]
     public void A_rotator_spins_about_the_vertical_axis_and_leaves_the_angles_alone_at_speed_0(float speed, bool clockwise, float degreesPerSecond)
     {
-        var host = GameHosts.Level(1);
+        var host = new TestLevel { Number = 1 }.Open();
         var go = host.World.CreateObject("Windmill");
         var start = MathUtil.Euler(10f, 20f, 0f);
         go.Transform.LocalRotation = start;
@@ -31,7 +31,7 @@ public class SceneryMotionTests
     [Fact]
     public void A_rotate_object_turns_about_its_own_axes()
     {
-        var host = GameHosts.Level(1);
+        var host = new TestLevel { Number = 1 }.Open();
         var go = host.World.CreateObject("Wheel");
         var spin = go.AddComponent<RotateObject>();
         spin.rotateSpeed = 30f;
@@ -45,7 +45,7 @@ public class SceneryMotionTests
     [Fact]
     public void A_camera_controller_eases_towards_its_target_and_without_one_stays_put()
     {
-        var host = GameHosts.Level(1);
+        var host = new TestLevel { Number = 1 }.Open();
         var world = host.World;
         var rig = world.CreateObject("Rig");
         rig.Transform.Position = new Vec3(0f, 5f, 0f);
@@ -69,7 +69,7 @@ public class SceneryMotionTests
     [Fact]
     public void A_displacement_border_lines_up_sideways_with_its_target_when_enabled()
     {
-        var host = GameHosts.Level(1);
+        var host = new TestLevel { Number = 1 }.Open();
         var world = host.World;
         var target = world.CreateObject("Target");
         target.Transform.Position = new Vec3(4f, 1f, 30f);

@@ -43,8 +43,7 @@ public class PlayerSpeedTests
     [Fact]
     public void An_upgrade_bought_before_the_start_counts_but_one_during_the_race_waits_for_the_next_recompute()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var coins = GameController.Live!.coinsManager;
         coins.SpeedUpdateLevel.Value = 3;
         var movement = Race.Car.Movement;
@@ -65,8 +64,7 @@ public class PlayerSpeedTests
     [Fact]
     public void The_car_stands_still_until_its_movement_is_enabled()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(120);
+        var host = new TestLevel { Number = 1 }.Open(frames: 120);
         Assert.False(Race.Car.Movement.Enabled);
         Assert.Equal(0f, Race.Car.Movement.CurrentSpeed);
         Assert.Equal(Vec3.Zero, Race.CarTransform.Position);

@@ -11,8 +11,7 @@ public class PlayerTests
     [Fact]
     public void The_player_car_starts_at_the_origin_facing_down_the_road_with_its_parts_in_place()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var player = Player.Live!;
         var car = host.FindWithTag("Player")!;
 
@@ -42,8 +41,7 @@ public class PlayerTests
     public void A_second_player_removes_its_own_component_and_leaves_the_first_registered()
     {
         // A bonus level: a copy that reached its first frame would reach for a bucket it does not have.
-        var host = GameHosts.Level(4);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 4 }.Open(frames: 1);
         var first = Player.Live!;
 
         var other = host.World.CreateObject("SecondCar");
@@ -63,8 +61,7 @@ public class PlayerTests
     [InlineData(2, true, true)]
     public void The_coin_bucket_shows_on_bonus_levels_only(int level, bool alwaysBonus, bool shown)
     {
-        var host = GameHosts.Level(level, alwaysBonus: alwaysBonus);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, AlwaysBonus = alwaysBonus }.Open(frames: 1);
         var bucket = Player.Live!.Bucket;
         Assert.Equal("Bucket", bucket.Name);
         Assert.Same(Race.CarTransform, bucket.Transform.Parent);
@@ -74,8 +71,7 @@ public class PlayerTests
     [Fact]
     public void Touching_the_winged_car_logs_enables_the_flight_and_strips_two_of_its_decorations()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var world = host.World;
         var bonus = world.CreateObject("WingedCar");
         bonus.Tag = "FlyBonus";
@@ -98,8 +94,7 @@ public class PlayerTests
     [Fact]
     public void Touching_the_saucer_car_logs_it()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var saucer = host.World.CreateObject("SaucerCar");
         saucer.Tag = "NLOBonus";
         saucer.AddComponent<BoxCollider>().Size = new Vec3(2f, 1.4f, 4f);
@@ -113,8 +108,7 @@ public class PlayerTests
     [Fact]
     public void An_obstacle_car_crossing_the_finish_speeds_up_and_lowers_the_player()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var world = host.World;
         // Traffic drives only on the road, so the test car stays within the lanes.
         var player = Race.CarTransform;

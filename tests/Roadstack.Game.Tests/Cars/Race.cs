@@ -12,8 +12,7 @@ internal static class Race
 {
     public static HeadlessHost Start(int level = 1, MemorySettingsStore? store = null, float? speed = null)
     {
-        var host = GameHosts.Level(level, store: store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, Store = store ?? new MemorySettingsStore() }.Open(frames: 1);
         var movement = Player.Live!.Movement;
         if (speed is float s)
         {

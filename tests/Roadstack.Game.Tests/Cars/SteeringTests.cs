@@ -17,8 +17,7 @@ public class SteeringTests
     [InlineData(-1000f, -600f)]
     public void Drags_add_up_in_offsetX_in_canvas_units_within_a_canvas_width_over_1_8(float dx, float expected)
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         Assert.Equal(540f, host.ScreenSize.X);
 
         host.DragHorizontally(dx, frames: 4);
@@ -45,8 +44,7 @@ public class SteeringTests
     [InlineData(GameKey.A, -1f)]
     public void Held_keys_drag_offsetX_at_0_9_canvas_widths_a_second_within_the_same_limit(GameKey key, float sign)
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         host.World.Keyboard.Set(key, true);
 
         host.RunFrames(60);

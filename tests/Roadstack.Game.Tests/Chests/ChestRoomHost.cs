@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
@@ -14,8 +13,7 @@ internal static class ChestRoomHost
     /// <summary>The room after a level that was won or lost; the keys are not dealt yet.</summary>
     public static HeadlessHost Open(MemorySettingsStore store, out BoxMenu room, bool won = true, ulong seed = 1)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder(), seed, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Seed = seed, Store = store }.Open(frames: 1);
         room = Enter(won);
         return host;
     }
@@ -24,11 +22,7 @@ internal static class ChestRoomHost
     public static HeadlessHost OpenWithAdverts(MemorySettingsStore store, out BoxMenu room, out FakeAdsSdk sdk, bool won = true)
     {
         // Levels come from the store, so leaving the room shows which level opened.
-        FakeAdsSdk? made = null;
-        var builder = new LevelSceneBuilder { AdsSdk = go => made ??= new FakeAdsSdk(go.World) };
-        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
-        sdk = made!;
+        var host = AdsHosts.Fake(out sdk, level: -1, store: store);
         sdk.RaiseInitialized();
         sdk.RewardedReady = true;
         room = Enter(won);

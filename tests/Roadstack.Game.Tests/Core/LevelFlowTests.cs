@@ -16,8 +16,7 @@ public class LevelFlowTests
     [InlineData(6, true, LevelKind.Bonus)]
     public void Level_kind_follows_the_level_number(int level, bool alwaysBonus, LevelKind expected)
     {
-        var host = GameHosts.Level(level, alwaysBonus: alwaysBonus);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, AlwaysBonus = alwaysBonus }.Open(frames: 1);
         Assert.Equal(expected, GameController.Live!.levelManager.Kind);
     }
 
@@ -25,8 +24,7 @@ public class LevelFlowTests
     public void A_fresh_store_starts_at_the_first_level()
     {
         var store = new MemorySettingsStore();
-        var host = GameHosts.Stored(store);
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         Assert.Equal(0, GameController.Live!.levelManager.CurrentLevel.Value);
         Assert.Equal("LEVEL 1", host.LabelText("StartLevelText"));
     }
@@ -39,8 +37,7 @@ public class LevelFlowTests
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 3);
         store.SetInt("CurrentKills", 5);
-        var host = GameHosts.Stored(store);
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         var first = GameController.Live!;
 
         first.levelManager.OpenLevel(next);
@@ -59,8 +56,7 @@ public class LevelFlowTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 2);
-        var host = GameHosts.Level(7, store: store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 7, Store = store }.Open(frames: 1);
         Assert.Equal(7, store.GetInt("CurrentLevel"));
         GameController.Live!.levelManager.OpenLevel(true);
         host.RunFrames(1);
@@ -70,8 +66,7 @@ public class LevelFlowTests
     [Fact]
     public void Countdown_starts_the_race_2_9_seconds_after_the_in_game_panel_opens_and_the_clock_runs_from_then()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(60);
+        var host = new TestLevel { Number = 1 }.Open(frames: 60);
         var controller = GameController.Live!;
         Assert.Equal(0f, controller.time);
         Assert.True(host.Find("StartGameMenu").ActiveSelf);
@@ -95,10 +90,8 @@ public class LevelFlowTests
     [Fact]
     public void Countdown_runs_once_even_when_the_panel_opens_again()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(2);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 1000);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
+        host.RunCountdown(1000);
         var timer = host.Find("CountdownText").GetComponent<TutorialTimerText>()!;
         Assert.True(timer.Done);
 

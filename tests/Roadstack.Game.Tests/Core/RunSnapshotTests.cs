@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
-using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Services;
@@ -14,7 +13,7 @@ public class RunSnapshotTests
     [Fact]
     public void A_snapshot_of_a_race_under_way_tells_the_race_and_reads_back_field_for_field()
     {
-        var host = GameHosts.Level(1, seed: 3);
+        var host = new TestLevel { Number = 1, Seed = 3 }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Assert.False(LevelSceneBuilder.RaceOn(host.World));
@@ -66,9 +65,7 @@ public class RunSnapshotTests
         DebugReadouts.ForceVisible = before;
         try
         {
-            var builder = new LevelSceneBuilder { OverrideCurrentLevel = 1, ForceDebugReadouts = force };
-            var host = new HeadlessHost(builder, 1, new MemorySettingsStore());
-            host.RunFrames(1);
+            var host = new TestLevel { Number = 1, ForceDebugReadouts = force }.Open(frames: 1);
             Assert.Equal(shown, DebugReadouts.Shown(host.World));
         }
         finally

@@ -1,4 +1,3 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;
@@ -34,8 +33,7 @@ public sealed class StoredNumberTests : IDisposable
         store = new FileSettingsStore(_folder, log);
         Assert.Equal(stored, store.GetInt(key));
 
-        var host = new HeadlessHost(new LevelSceneBuilder(), 1, store, log: log);
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store, Log = log }.Open(frames: 1);
 
         var controller = GameController.Live!;
         var value = key switch
@@ -59,8 +57,7 @@ public sealed class StoredNumberTests : IDisposable
         var store = new MemorySettingsStore();
         store.SetInt("SpeedUpdateLevel", int.MaxValue);
         store.SetInt("CoinsCount", int.MaxValue);
-        var host = GameHosts.Level(2, store: store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 2, Store = store }.Open(frames: 1);
         var wallet = GameController.Live!.coinsManager;
 
         Assert.Equal(wallet.MaxSpeedLevel, wallet.SpeedUpdateLevel.Value);
@@ -81,7 +78,7 @@ public sealed class StoredNumberTests : IDisposable
     {
         var store = new MemorySettingsStore();
         store.SetInt("CoinsCount", balance);
-        GameHosts.Level(2, store: store).RunFrames(1);
+        new TestLevel { Number = 2, Store = store }.Open(frames: 1);
         var wallet = GameController.Live!.coinsManager;
 
         wallet.AddCoins(earned);
@@ -97,7 +94,7 @@ public sealed class StoredNumberTests : IDisposable
     {
         var store = new MemorySettingsStore();
         store.SetInt("KeysCount", keys);
-        GameHosts.Level(2, store: store).RunFrames(1);
+        new TestLevel { Number = 2, Store = store }.Open(frames: 1);
         var wallet = GameController.Live!.coinsManager;
 
         wallet.AddKey();
@@ -110,8 +107,7 @@ public sealed class StoredNumberTests : IDisposable
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", LevelManager.MaxLevel);
-        var host = GameHosts.Stored(store);
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
 
         GameController.Live!.levelManager.OpenLevel(next: true);
         host.RunFrames(2);

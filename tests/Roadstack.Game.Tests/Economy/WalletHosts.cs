@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;
 using Roadstack.Game.Economy;
@@ -16,26 +15,13 @@ internal static class WalletHosts
         store.SetInt("CoinsCount", coins);
         store.SetInt("SpeedUpdateLevel", speedLevel);
         store.SetInt("DurabilityUpdateLevel", durabilityLevel);
-        var host = GameHosts.Level(level, store: store);
-        host.RunFrames(1);
-        return host;
+        return new TestLevel { Number = level, Store = store }.Open(frames: 1);
     }
 
     public static CoinsManager Wallet => GameController.Live!.coinsManager;
 
     /// <summary>The level scene with <paramref name="configure"/> applied to the wallet before it wakes, on every load.</summary>
     public static HeadlessHost WithSwitches(MemorySettingsStore store, Action<CoinsManager> configure) =>
-        new(new ConfiguredBuilder(configure), 1, store);
-
-    private sealed class ConfiguredBuilder(Action<CoinsManager> configure) : ISceneBuilder
-    {
-        private readonly LevelSceneBuilder _inner = new() { OverrideCurrentLevel = 1 };
-
-        public void Build(GameWorld world, int sceneIndex)
-        {
-            _inner.Build(world, sceneIndex);
-            // Creation handlers run after the build, so the switches are in place when the wallet wakes.
-            configure(world.FindObjectOfType<CoinsManager>()!);
-        }
-    }
+        // Creation handlers run after the build, so the switches are in place when the wallet wakes.
+        new TestLevel { Number = 1, Store = store, AddToScene = world => configure(world.FindObjectOfType<CoinsManager>()!) }.Open();
 }

@@ -11,7 +11,7 @@ public class AnalyticsReporterTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 4);
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         host.Tap("StartButton");
         var start = Assert.Single(Analytics(host).Events, e => e.Name == "level_start");
         Assert.Equal("level_start", start.Name);
@@ -23,7 +23,7 @@ public class AnalyticsReporterTests
     [Fact]
     public void The_log_lines_keep_their_fixed_form()
     {
-        var host = Open(new MemorySettingsStore());
+        var host = new TestLevel().Open(frames: 1);
         var reporter = AnalyticManager.In(host.World)!;
         reporter.LevelFinsh(1, "win", 12, "none");
         reporter.SkinUnlock("Viking", "lootbox");
@@ -43,7 +43,7 @@ public class AnalyticsReporterTests
     [Fact]
     public void Offline_an_advert_event_is_still_reported_with_no_connection_and_an_extra_line()
     {
-        var host = Open(new MemorySettingsStore());
+        var host = new TestLevel().Open(frames: 1);
         host.World.Network.IsReachable = false;
         AnalyticManager.In(host.World)!.Ads("rewarded", "get_3_keys", "not_available", AnalyticManager.EventName.video_ads_available);
 
@@ -60,7 +60,7 @@ public class AnalyticsReporterTests
     [Fact]
     public void One_reporter_lives_across_level_loads()
     {
-        var host = Open(new MemorySettingsStore());
+        var host = new TestLevel().Open(frames: 1);
         var first = AnalyticManager.In(host.World)!;
         for (var i = 0; i < 3; i++)
         {

@@ -20,7 +20,7 @@ public class EndGameMenuTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 2);
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         var menu = Finish(host, place, coins, seconds: 61.9f);
 
         Assert.True(menu.IsOpen);
@@ -54,7 +54,7 @@ public class EndGameMenuTests
     {
         (string Caption, Rgba Colour) Ribbon(int place)
         {
-            var host = Open(new MemorySettingsStore());
+            var host = new TestLevel().Open(frames: 1);
             Finish(host, place, 15);
             return (host.LabelText("TapeText"), host.World.Find("Tape")!.GetComponent<UiImage>()!.Color);
         }
@@ -70,7 +70,7 @@ public class EndGameMenuTests
     [Fact]
     public void The_race_clock_stops_when_the_menu_opens()
     {
-        var host = Open(new MemorySettingsStore());
+        var host = new TestLevel().Open(frames: 1);
         Finish(host, 0, 15, seconds: 12.5f);
         host.RunFrames(240);
         Assert.False(GameController.Live!.start);
@@ -82,7 +82,7 @@ public class EndGameMenuTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 1);
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         var rivals = GameController.Live!.CarsSpawner!.GetList(CarInstantiator.CarList.ENEMY).ToList();
         Assert.NotEmpty(rivals);
         Assert.All(rivals, r => Assert.True(r.ActiveInHierarchy));
@@ -93,7 +93,7 @@ public class EndGameMenuTests
     [Fact]
     public void The_advert_reward_pays_four_more_payouts_once_and_the_x5_button_leaves_the_menu()
     {
-        var host = Open(new MemorySettingsStore());
+        var host = new TestLevel().Open(frames: 1);
         var menu = Finish(host, 0, 45);
         var before = Wallet;
         Assert.NotNull(host.World.Ui.FindButton("X5Button"));
@@ -113,7 +113,7 @@ public class EndGameMenuTests
     public void Coins_in_flight_when_the_game_closes_are_paid_before_the_store_is_written()
     {
         var store = new MemorySettingsStore();
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         Finish(host, 0, 45);
         host.RunFrames(62);
         Assert.Contains(CoinsTakeUI.In(host.World)!.listCoins, c => c.InFlight);
@@ -128,7 +128,7 @@ public class EndGameMenuTests
     public void Closing_before_the_payout_starts_still_pays_the_level()
     {
         var store = new MemorySettingsStore();
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         Finish(host, 0, 30);
         host.RunFrames(5);
         host.World.Shutdown();

@@ -7,16 +7,9 @@ using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Tests.EndOfLevel;
 
-/// <summary>A level whose race is over: the menus are up and the finish's call to the menu switcher is made by hand.</summary>
+/// <summary>Ends a level's race by hand, making the finish's call to the menu switcher, and reads what followed.</summary>
 internal static class EndOfLevelHost
 {
-    public static HeadlessHost Open(MemorySettingsStore store, ulong seed = 1)
-    {
-        var host = new HeadlessHost(new LevelSceneBuilder(), seed, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
-        return host;
-    }
-
     /// <summary>Ends the level with <paramref name="place"/> after <paramref name="seconds"/> of racing.</summary>
     public static EndGameMenu Finish(HeadlessHost host, int place, int coins, float seconds = 30f)
     {

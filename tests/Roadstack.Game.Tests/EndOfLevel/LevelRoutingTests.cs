@@ -32,7 +32,7 @@ public class LevelRoutingTests
         {
             OwnEveryHat(store);
         }
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         var chests = ChestRoom(host);
         Finish(host, place, 15);
         var loads = host.World.SceneLoadCount;
@@ -61,7 +61,7 @@ public class LevelRoutingTests
     public void Leaving_before_the_payout_starts_still_pays_the_level()
     {
         var store = new MemorySettingsStore();
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         Finish(host, 0, 30);
         host.TapWhenReady("ContinueButton");
         host.RunFrames(200);
@@ -74,7 +74,7 @@ public class LevelRoutingTests
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", 6);
         store.SetInt("CurrentKills", 2);
-        var host = Open(store);
+        var host = new TestLevel { Store = store }.Open(frames: 1);
         var loads = host.World.SceneLoadCount;
         MainUI.Instance!.Restart();
         host.RunFrames(1);

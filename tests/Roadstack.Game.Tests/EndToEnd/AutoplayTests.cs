@@ -1,7 +1,5 @@
 using System.Globalization;
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -22,8 +20,7 @@ public class AutoplayTests
         var store = new MemorySettingsStore();
         store.SetInt("CurrentLevel", startLevel);
         var log = new DebugLog(quiet: true, capacity: 200_000);
-        var host = new HeadlessHost(new AutoplayLevels(), seed, store, log: log);
-        host.RunFrames(1);
+        var host = new TestLevel { Seed = seed, Store = store, Log = log, AutoSteer = true, AutoPlay = true }.Open(frames: 1);
 
         var played = new List<(int Level, int Place, int CarLevel, int Payout)>();
         while (played.Count < 3)
@@ -67,8 +64,7 @@ public class AutoplayTests
         store.SetInt("CurrentLevel", 2);
         store.SetInt("KeysCount", 3);
         var log = new DebugLog(quiet: true, capacity: 200_000);
-        var host = new HeadlessHost(new AutoplayLevels(), seed, store, log: log);
-        host.RunFrames(1);
+        var host = new TestLevel { Seed = seed, Store = store, Log = log, AutoSteer = true, AutoPlay = true }.Open(frames: 1);
 
         host.RunUntil(() => MainUI.GetPanel<BoxMenu>() is { IsOpen: true }, 150 * 120, "the chest room");
         var room = MainUI.GetPanel<BoxMenu>()!;
@@ -102,18 +98,5 @@ public class AutoplayTests
         Assert.Equal(hatWon ? room.hatToAdd.ToString(CultureInfo.InvariantCulture) : "", store.GetString("AvailableHats", ""));
         Assert.Equal(hatWon ? room.hatToAdd : -1, store.GetInt("CurrentHat", -1));
         Assert.Equal(0, AdsManager.In(host.World)!.Rewarded.ShownCount);
-    }
-
-    // The level scene with the scripted driver and menu player in every load, as --autoplay has it.
-    private sealed class AutoplayLevels : ISceneBuilder
-    {
-        private readonly LevelSceneBuilder _level = new();
-
-        public void Build(GameWorld world, int sceneIndex)
-        {
-            _level.Build(world, sceneIndex);
-            world.FindWithTag("Player")!.AddComponent<AutoSteer>();
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
-        }
     }
 }

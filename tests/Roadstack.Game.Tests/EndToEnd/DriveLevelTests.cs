@@ -12,16 +12,14 @@ public class DriveLevelTests
     [InlineData(3, 12UL)]
     public void An_ordinary_level_started_by_a_tap_is_driven_to_its_finish(int level, ulong seed)
     {
-        var host = GameHosts.Level(level, seed);
-        host.RunFrames(30);
+        var host = new TestLevel { Number = level, Seed = seed }.Open(frames: 30);
         var controller = GameController.Live!;
         Assert.Equal(LevelKind.Ordinary, controller.levelManager.Kind);
         var player = Player.Live!;
         Assert.False(player.Movement.Enabled);
         Assert.Equal(0f, player.Transform.Position.Z);
 
-        host.Tap("StartButton");
-        host.RunUntil(() => controller.start, 2000, "the countdown");
+        host.RunCountdown();
         Assert.True(player.Movement.Enabled);
         Assert.IsType<CarsSpawner>(controller.CarsSpawner);
 

@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
-using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
 using Roadstack.Game.UI;
@@ -25,7 +23,7 @@ public sealed class LongSessionMemoryTests(ITestOutputHelper output)
     public void Thirty_levels_played_in_one_process_keep_the_heap_and_the_scene_objects_level()
     {
         var store = new MemorySettingsStore();
-        var host = new HeadlessHost(new AutoplayLevels(), 7, store);
+        var host = new TestLevel { Seed = 7, Store = store, AutoSteer = true, AutoPlay = true }.Open();
         var world = host.World;
         var seen = new ObjectsSeen();
         var heapByLevel = new List<(LevelKind Kind, long Bytes)>();
@@ -132,18 +130,6 @@ public sealed class LongSessionMemoryTests(ITestOutputHelper output)
                 _all.Add((new WeakReference<GameObject>(go), load));
             }
             for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), load);
-        }
-    }
-
-    private sealed class AutoplayLevels : ISceneBuilder
-    {
-        private readonly LevelSceneBuilder _level = new();
-
-        public void Build(GameWorld world, int sceneIndex)
-        {
-            _level.Build(world, sceneIndex);
-            world.FindWithTag("Player")!.AddComponent<AutoSteer>();
-            world.CreateObject("AutoPlayer").AddComponent<AutoPlayer>();
         }
     }
 }

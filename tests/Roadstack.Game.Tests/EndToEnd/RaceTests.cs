@@ -14,7 +14,7 @@ public class RaceTests
     public void A_scripted_driver_merges_knocks_out_changes_places_and_banks_its_coins(int level, ulong seed)
     {
         var store = new MemorySettingsStore();
-        var host = GameHosts.Level(level, seed, store);
+        var host = new TestLevel { Number = level, Seed = seed, Store = store }.Open();
         host.FindWithTag("Player")!.AddComponent<AutoSteer>();
         host.RunFrames(2);
         host.Tap("StartButton");

@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
@@ -16,17 +15,12 @@ namespace Roadstack.Game.Tests.FinishLine;
 /// the road is laid, the traffic is cleared away, and the rivals are parked far behind with their engines off, so
 /// the finish sees exactly the cars a test sends over the line.
 /// </summary>
-internal sealed class FinishRun
+internal sealed class FinishRun(HeadlessHost host) : RunningLevel(host)
 {
     /// <summary>The finish line's z on the end segment.</summary>
     public const float FinishLineZ = 12f;
 
-    private FinishRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
-    public GameController Controller => GameController.Live!;
     public RoadSpawner Road => Controller.roads;
 
     /// <summary>The end segment's z.</summary>
@@ -43,12 +37,10 @@ internal sealed class FinishRun
     /// </summary>
     public static FinishRun Open(int carLevel = 0, ulong seed = 1, int level = 1, float beforeLine = 30f, MemorySettingsStore? store = null)
     {
-        var run = new FinishRun(new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level }, seed,
-            store ?? new MemorySettingsStore(), log: new DebugLog(quiet: true, capacity: 4096)));
+        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore() };
+        var run = new FinishRun(options.Open(frames: 1));
         var host = run.Host;
-        host.RunFrames(1);
-        host.Tap("StartButton");
-        host.RunUntil(() => run.Controller.start, 2000, "the countdown");
+        host.RunCountdown();
         run.SetCarLevel(run.Player.merge, carLevel);
 
         // Off the road, out of every car's way, while the segments go down.

@@ -1,5 +1,3 @@
-using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 using Roadstack.Game.Level;
@@ -98,12 +96,9 @@ public sealed class SteadyRaceTests
 
     private static Outcome DriveToFinish(int level, ulong seed, bool warmAhead, bool countBytes = false)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = level, FillPoolsAhead = warmAhead }, seed, new MemorySettingsStore());
-        host.FindWithTag("Player")!.AddComponent<AutoSteer>();
-        host.RunFrames(2);
-        host.Tap("StartButton");
+        var host = new TestLevel { Number = level, Seed = seed, FillPoolsAhead = warmAhead, AutoSteer = true }.Open(frames: 2);
+        host.RunCountdown();
         var controller = GameController.Live!;
-        host.RunUntil(() => controller.start, 2000);
         var road = controller.roads;
         var player = Player.Live!;
         var spawner = (CarsSpawner)controller.CarsSpawner!;

@@ -9,8 +9,7 @@ public class HatCollectionTests
 {
     private static HatsManager Load(MemorySettingsStore store, ulong seed = 1)
     {
-        var host = GameHosts.Level(1, seed, store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1, Seed = seed, Store = store }.Open(frames: 1);
         return GameController.Live!.hatsManager;
     }
 

@@ -14,9 +14,7 @@ public class HatRendererTests
         var store = new MemorySettingsStore();
         store.SetString(HatsManager.AvailableHatsKey, owned);
         store.SetInt("CurrentHat", worn);
-        var host = GameHosts.Level(1, seed, store);
-        host.RunFrames(2);
-        return host;
+        return new TestLevel { Number = 1, Seed = seed, Store = store }.Open(frames: 2);
     }
 
     private static GameObject? PlayerHat() =>
@@ -61,8 +59,7 @@ public class HatRendererTests
     public void Merge_cars_wear_the_players_models_but_no_hat_and_rivals_keep_a_random_hat()
     {
         var host = Level("3", worn: 3, seed: 5);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        host.RunCountdown();
         host.RunFrames(120);
 
         var spawner = GameController.Live!.CarsSpawner!;

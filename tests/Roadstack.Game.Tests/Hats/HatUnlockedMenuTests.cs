@@ -11,8 +11,7 @@ public class HatUnlockedMenuTests
     [Fact]
     public void A_hat_shown_over_a_screen_replaces_the_one_before_and_confirming_uncovers_that_screen()
     {
-        var host = GameHosts.Level(2, 1, new MemorySettingsStore());
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 2 }.Open(frames: 2);
         var ui = MainUI.Instance!;
         var start = MainUI.GetPanel<StartGameMenu>()!;
         Assert.Same(start, ui.currentPanel);
@@ -47,7 +46,7 @@ public class HatUnlockedMenuTests
     public void Confirming_a_hat_that_names_a_level_opens_that_level()
     {
         var store = new MemorySettingsStore();
-        var host = GameHosts.Stored(store);
+        var host = new TestLevel { Store = store }.Open();
         store.SetInt("CurrentLevel", 4);
         host.RunFrames(2);
         MainUI.Instance!.UnlockedHat(new HatUnlockStatus(HatTemplates.All[3], 5));

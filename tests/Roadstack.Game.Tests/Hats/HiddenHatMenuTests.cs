@@ -3,7 +3,6 @@ using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -231,16 +230,14 @@ public class HiddenHatMenuTests
         store.SetInt("HiddenHat", hat);
         store.SetInt("HiddenHatProgress", progress);
         store.SetInt("KeysCount", keys);
-        var builder = new LevelSceneBuilder { AdsMode = adverts };
-        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(1);
+        var host = new TestLevel { Store = store, AdsMode = adverts }.Open(frames: 1);
         Finish(host, 0, 15);
         host.TapWhenReady("ContinueButton");
         host.RunFrames(1);
         var menu = MainUI.GetPanel<HiddenHatMenu>()!;
         Assert.True(menu.IsOpen);
         Assert.Same(menu, MainUI.Instance!.currentPanel);
-        GameHosts.WaitForTaps(host);
+        host.WaitForTaps();
         return (host, store, menu);
     }
 }

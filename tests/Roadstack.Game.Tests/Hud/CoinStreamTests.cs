@@ -12,16 +12,14 @@ public class CoinStreamTests
 
     private static HeadlessHost Open(MemorySettingsStore? store = null)
     {
-        var host = HudLevelBuilder.Host(level: 1, store);
-        host.RunFrames(1);
-        return host;
+        return new TestLevel { Number = 1, Store = store ?? new MemorySettingsStore(), AddToScene = HudProbes.Add }.Open(frames: 1);
     }
 
     private static CoinsTakeUI Stream(HeadlessHost host) => CoinsTakeUI.In(host.World)!;
 
     private static int Wallet => GameController.Live!.coinsManager.CoinsCount.Value;
 
-    private static RectTransform Spawn(HeadlessHost host) => host.Find(HudLevelBuilder.SpawnName).GetComponent<RectTransform>()!;
+    private static RectTransform Spawn(HeadlessHost host) => host.Find(HudProbes.SpawnName).GetComponent<RectTransform>()!;
 
     private static List<CoinMover> Flying(CoinsTakeUI stream) => stream.listCoins.Where(c => c.InFlight).ToList();
 
@@ -96,7 +94,7 @@ public class CoinStreamTests
     [InlineData(1200f, 1200f)] // wider than the design: the canvas keeps one scale for both axes
     public void A_picked_up_coin_starts_where_the_pickup_shows_on_screen(float width, float height)
     {
-        var host = HudLevelBuilder.Host(level: 1);
+        var host = new TestLevel { Number = 1, AddToScene = HudProbes.Add }.Open();
         host.ScreenSize = new Vec2(width, height);
         host.RunFrames(1);
         var stream = Stream(host);

@@ -8,8 +8,7 @@ public class FrameRateReadoutTests
     [Fact]
     public void The_frame_rate_shows_only_with_the_debug_key_and_the_choice_lasts_across_levels()
     {
-        var host = GameHosts.Level(level: 2);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 2 }.Open(frames: 2);
         Assert.Null(host.World.Find("FpsText"));
 
         host.World.Keyboard.Set(GameKey.Debug, true);

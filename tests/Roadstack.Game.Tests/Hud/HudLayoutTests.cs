@@ -8,8 +8,7 @@ public class HudLayoutTests
     [Fact]
     public void The_coin_counter_sits_top_right_above_both_menus_and_the_coins_fly_over_everything()
     {
-        var host = HudLevelBuilder.Host(level: 1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1, AddToScene = HudProbes.Add }.Open(frames: 1);
         var canvas = host.Find("Canvas").Transform;
         var counter = host.Find(HudSetup.CoinsCounterName).Transform;
         var start = host.Find("StartGameMenu").Transform;

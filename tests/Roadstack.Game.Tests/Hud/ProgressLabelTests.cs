@@ -47,8 +47,7 @@ public class ProgressLabelTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(key, stored);
-        var host = HudLevelBuilder.Host(level: 1, store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1, Store = store, AddToScene = HudProbes.Add }.Open(frames: 1);
         MainUI.OpenPanel<GameplayMenu>();
         host.RunFrames(1);
         var label = Widget(host, widget).label!;
@@ -71,8 +70,7 @@ public class ProgressLabelTests
     [InlineData(5, "LEVEL 6", "caaaa")]
     public void The_level_panel_names_the_level_and_marks_the_block_of_five(int level, string caption, string markers)
     {
-        var host = HudLevelBuilder.Host(level);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, AddToScene = HudProbes.Add }.Open(frames: 1);
         MainUI.OpenPanel<GameplayMenu>();
         host.RunFrames(1);
         var panel = host.FindComponent<LevelPanel>()!;

@@ -1,9 +1,7 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.UI;
 
 namespace Roadstack.Game.Tests.Hud;
@@ -31,8 +29,7 @@ public sealed class SavesFailingNoticeTests : IDisposable
     public void While_saves_fail_the_start_menu_and_the_pause_panel_say_progress_is_not_saved_and_why_until_a_save_lands()
     {
         var store = new FileSettingsStore(_folder, new DebugLog(quiet: true));
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 1 }, 1, store);
-        host.RunFrames(5);
+        var host = new TestLevel { Number = 1, Store = store }.Open(frames: 5);
         var start = host.Find("StartGameMenu").Transform;
         Assert.False(Plate(start).ActiveInHierarchy);
         Assert.True(host.Find("SteerHint").ActiveInHierarchy);
@@ -73,7 +70,7 @@ public sealed class SavesFailingNoticeTests : IDisposable
     {
         File.WriteAllText(_folder, "in the way");
         var store = FileSettingsStore.WithoutSaving(_folder, new DebugLog(quiet: true), DataFolder.Prepare(_folder)!);
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 1 }, 1, store);
+        var host = new TestLevel { Number = 1, Store = store }.Open();
         store.SetInt("CoinsCount", 5);
         host.RunFrames(3);
 

@@ -1,4 +1,3 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Core;
@@ -19,8 +18,7 @@ public sealed class SavingOffNoticeTests : IDisposable
     {
         var reason = DataFolder.Prepare(_file)!;
         var store = FileSettingsStore.WithoutSaving(_file, new DebugLog(quiet: true), reason);
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 1 }, 1, store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1, Store = store }.Open(frames: 1);
 
         var notice = host.Find(SavingOffNotice.Name);
         Assert.True(notice.ActiveInHierarchy);
@@ -37,8 +35,7 @@ public sealed class SavingOffNoticeTests : IDisposable
     [Fact]
     public void A_store_that_saves_shows_no_notice()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         Assert.Null(host.World.Find(SavingOffNotice.Name, includeInactive: true));
     }
 }

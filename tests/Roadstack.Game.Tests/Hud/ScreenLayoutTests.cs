@@ -4,7 +4,6 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Cars;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
@@ -29,8 +28,7 @@ public class ScreenLayoutTests
     {
         var host = House(level: 2);
         host.ScreenSize = new Vec2(width, height);
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 600, "the countdown");
+        host.RunCountdown(600);
         host.FindComponent<GameplayMenu>()!.OnMergeCar();
         host.RunFrames(1);
         var popUp = Rect(host, "MergePopUp");
@@ -80,7 +78,7 @@ public class ScreenLayoutTests
     [InlineData("ShopMenu")]
     public void Full_screen_menus_cover_the_world_and_the_screens_under_them(string panel)
     {
-        var host = GameHosts.Level(level: 2);
+        var host = new TestLevel { Number = 2 }.Open();
         host.ScreenSize = new Vec2(900f, 1200f);
         host.RunFrames(1);
         var go = host.World.Find(panel, includeInactive: true)!;
@@ -95,8 +93,7 @@ public class ScreenLayoutTests
     [Fact]
     public void A_switch_set_on_looks_different_from_one_set_off()
     {
-        var host = GameHosts.Level(level: 2);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 2 }.Open(frames: 1);
         host.Tap("SettingsButton");
         var button = host.Find("MuteButton");
         var label = button.Transform.Find("Label")!.GameObject.GetComponent<UiText>()!;
@@ -173,8 +170,7 @@ public class ScreenLayoutTests
     [Fact]
     public void The_durability_tile_has_its_own_icon_and_says_what_it_does_and_the_kill_count_is_not_a_bare_cross()
     {
-        var host = GameHosts.Level(level: 2);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 2 }.Open(frames: 1);
         var durability = host.Find("DurabilityButton").Transform.Find("Icon")!.GameObject.GetComponent<UiImage>()!.SpriteId;
         var gear = host.Find("SettingsButton").Transform.Find("Icon")!.GameObject.GetComponent<UiImage>()!.SpriteId;
         Assert.NotEqual(gear, durability);

@@ -14,8 +14,7 @@ public class SpeedDebugTextTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("SpeedUpdateLevel", 2);
-        var host = HudLevelBuilder.Host(level: 3, store);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 3, Store = store, AddToScene = HudProbes.Add }.Open(frames: 1);
         var movement = Player.Live!.Movement;
         movement.speed = 20f;
         var levels = GameController.Live!.levelManager;

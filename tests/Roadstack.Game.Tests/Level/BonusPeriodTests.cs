@@ -1,4 +1,3 @@
-using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
@@ -23,7 +22,7 @@ public sealed class BonusPeriodTests
     [InlineData(6, LevelKind.Ordinary, "caa")]
     public void The_designers_bonus_period_sets_which_levels_are_bonus_and_the_markers_of_a_block(int level, LevelKind kind, string markers)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder(EveryThird.Value) { OverrideCurrentLevel = level }, 1, new MemorySettingsStore());
+        var host = new TestLevel { Number = level, Content = EveryThird.Value }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(1);
         MainUI.OpenPanel<GameplayMenu>();

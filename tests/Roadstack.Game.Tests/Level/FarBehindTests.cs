@@ -3,7 +3,6 @@ using System.Text;
 using Roadstack.Engine.Hosting;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
-using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
@@ -39,7 +38,7 @@ public sealed class FarBehindTests
     private static Race Start(int level, ulong seed, bool longRoad, Style style, bool optimised)
     {
         var content = longRoad ? LongRoads.Value : GameContent.Default;
-        var host = new HeadlessHost(new LevelSceneBuilder(content) { OverrideCurrentLevel = level }, seed, new MemorySettingsStore());
+        var host = new TestLevel { Number = level, Seed = seed, Content = content }.Open();
         host.World.Log.Quiet = true;
         host.World.Physics.RefreshEveryBox = !optimised;
         host.RunFrames(2);
@@ -47,8 +46,7 @@ public sealed class FarBehindTests
         var sleeper = controller.roads.farBehind!;
         sleeper.Enabled = optimised;
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
-        host.RunUntil(() => controller.start, 2000, "the countdown");
+        host.RunCountdown();
         return new Race(host, controller, controller.roads, Player.Live!, sleeper);
     }
 

@@ -11,15 +11,10 @@ namespace Roadstack.Game.Tests.Level;
 /// One level scene, built but not yet stepped, so a test can change the level's data before the first frame. The
 /// player's car is kept off the road (x = 30) while a test moves it along z, so it touches no traffic.
 /// </summary>
-internal sealed class LevelRun
+internal sealed class LevelRun(HeadlessHost host) : RunningLevel(host)
 {
     public const float OffRoadX = 30f;
 
-    private LevelRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
-    public GameController Controller => GameController.Live!;
     public RoadSpawner Road => Controller.roads;
     public CarsSpawner Spawner => Host.FindComponent<CarsSpawner>(includeInactive: true)!;
     public GameObject Player => World.FindWithTag("Player")!;
@@ -27,7 +22,7 @@ internal sealed class LevelRun
 
     public static LevelRun Open(int level, ulong seed = 1, bool alwaysBonus = false)
     {
-        var run = new LevelRun(GameHosts.Level(level, seed, alwaysBonus: alwaysBonus));
+        var run = new LevelRun(new TestLevel { Number = level, Seed = seed, AlwaysBonus = alwaysBonus }.Open());
         run.MovePlayer(0f);
         return run;
     }

@@ -15,12 +15,8 @@ namespace Roadstack.Game.Tests.Merge;
 /// A level scene before the race: the player's car stands at the start, and a test drives merge cars into it by
 /// placing them over its body.
 /// </summary>
-internal sealed class MergeScene
+internal sealed class MergeScene(HeadlessHost host) : RunningLevel(host)
 {
-    private MergeScene(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
     public CarMergeSystem Merge => Player.merge;
     public DataInstaller Data => GameController.Live!.data;
@@ -35,9 +31,7 @@ internal sealed class MergeScene
 
     public static MergeScene Open(int level = 1, bool alwaysBonus = false)
     {
-        var scene = new MergeScene(GameHosts.Level(level, seed: 1, alwaysBonus: alwaysBonus));
-        scene.Host.RunFrames(2);
-        return scene;
+        return new MergeScene(new TestLevel { Number = level, AlwaysBonus = alwaysBonus }.Open(frames: 2));
     }
 
     /// <summary>A merge car of <paramref name="level"/> at <paramref name="position"/>, dressed and listed as the spawner would.</summary>

@@ -118,8 +118,7 @@ public sealed class CrashFeelTests
     {
         static (string Trace, int Crashes, uint NextDraw) Race(bool reduceMotion)
         {
-            var host = GameHosts.Level(3, seed: 31, store: Store(reduceMotion));
-            host.RunFrames(2);
+            var host = new TestLevel { Number = 3, Seed = 31, Store = Store(reduceMotion) }.Open(frames: 2);
             host.Tap("StartButton");
             var controller = GameController.Live!;
             host.RunUntil(() => controller.start, 2000, "the countdown");

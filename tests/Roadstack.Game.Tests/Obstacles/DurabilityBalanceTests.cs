@@ -18,12 +18,11 @@ public sealed class DurabilityBalanceTests
     {
         var store = new MemorySettingsStore();
         store.SetInt("DurabilityUpdateLevel", durability);
-        var host = GameHosts.Level(level, seed, store);
+        var host = new TestLevel { Number = level, Seed = seed, Store = store }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        host.RunCountdown();
         host.RunUntil(() => !Player.Live!.Movement.isMove, 120 * 120, "the finish line");
         var seconds = GameController.Live!.time;
         host.RunUntil(() => MainUI.GetPanel<EndGameMenu>() is { IsOpen: true }, 120 * 30, "the end-of-level menu");

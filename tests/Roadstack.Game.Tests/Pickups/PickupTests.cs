@@ -24,9 +24,7 @@ public sealed class PickupTests
     /// <summary>A level with its coin counter and flying coins, the race not started, the car standing at the start.</summary>
     private static HeadlessHost Level(int level = 1, MemorySettingsStore? store = null)
     {
-        var host = GameHosts.Level(level, store: store);
-        host.RunFrames(2);
-        return host;
+        return new TestLevel { Number = level, Store = store ?? new MemorySettingsStore() }.Open(frames: 2);
     }
 
     private static GameObject Place(HeadlessHost host, GameObject template, Vec3 at) => host.World.Instantiate(template, at, Quaternion.Identity);

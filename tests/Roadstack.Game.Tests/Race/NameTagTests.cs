@@ -19,7 +19,7 @@ public sealed partial class NameTagTests
     [Fact]
     public void Every_rival_of_a_driven_level_wears_a_tag_with_a_name_no_other_rival_wears()
     {
-        var host = GameHosts.Level(level: 3, seed: 23);
+        var host = new TestLevel { Number = 3, Seed = 23 }.Open();
         host.FindWithTag("Player")!.AddComponent<AutoSteer>();
         host.RunFrames(2);
         host.Tap("StartButton");
@@ -247,8 +247,7 @@ public sealed partial class NameTagTests
     [Fact]
     public void When_the_names_run_out_a_tag_shows_no_name_rather_than_another_rivals()
     {
-        var host = GameHosts.Level(level: 1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         var controller = GameController.Live!;
         controller.nicks = ["Solo"];
         var spawner = (CarsSpawner)controller.CarsSpawner!;
@@ -291,8 +290,7 @@ public sealed partial class NameTagTests
     [Fact]
     public void Tags_stay_hidden_on_the_start_menu_and_show_once_the_race_is_on()
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(60);
+        var host = new TestLevel { Number = 1 }.Open(frames: 60);
         var tag = TagOf(RaceLevel.Rivals[0]);
         Assert.Equal(0f, tag.Label.Color.A);
         RaceLevel.TapStart(host);
@@ -303,8 +301,7 @@ public sealed partial class NameTagTests
     // The start menu tapped away, as in a race; nothing drives until the countdown ends.
     private static HeadlessHost OpenWithTags()
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         RaceLevel.TapStart(host);
         host.RunFrames(1);
         Assert.True(RaceLevel.Rivals.Count >= 2, $"{RaceLevel.Rivals.Count} rivals line up");

@@ -40,8 +40,7 @@ public sealed class PlaceDisplayTests
     [Fact]
     public void The_in_game_panel_shows_the_player_place_among_eleven_and_follows_the_standings()
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         var rivals = RaceLevel.Rivals;
         Assert.True(rivals.Count is >= 2 and <= 10, $"{rivals.Count} rivals line up");
         var player = RaceLevel.PlayerCar;
@@ -79,8 +78,7 @@ public sealed class PlaceDisplayTests
     [InlineData(2, true)]
     public void On_the_first_level_and_bonus_levels_the_place_stays_blank(int level, bool alwaysBonus)
     {
-        var host = RaceLevel.Open(level, alwaysBonus: alwaysBonus);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = level, AlwaysBonus = alwaysBonus }.Open(frames: 1);
         RaceLevel.TapStart(host);
         StandingsScene.NextRound(host);
         StandingsScene.NextRound(host);
@@ -92,8 +90,7 @@ public sealed class PlaceDisplayTests
     [Fact]
     public void A_steady_recompute_with_the_place_on_screen_allocates_nothing()
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         RaceLevel.TapStart(host);
         StandingsScene.NextRound(host);
         Assert.Equal(("11", "TH"), Shown(host));

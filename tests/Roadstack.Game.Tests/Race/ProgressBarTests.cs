@@ -16,8 +16,7 @@ public sealed class ProgressBarTests
     [InlineData(1.5f, 1f)]
     public void The_fill_and_the_marker_follow_the_player_car_along_the_road(float share, float fill)
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         RaceLevel.TapStart(host);
         var bar = host.FindComponent<ProgressBarUI>()!;
         var marker = bar.progressImage!;
@@ -42,8 +41,7 @@ public sealed class ProgressBarTests
     [Fact]
     public void The_bar_and_its_marker_take_the_colour_of_the_level_scheme_and_a_later_colour_at_once()
     {
-        var host = RaceLevel.Open(level: 1);
-        host.RunFrames(1);
+        var host = new TestLevel { Number = 1 }.Open(frames: 1);
         RaceLevel.TapStart(host);
         var bar = host.FindComponent<ProgressBarUI>()!;
         var marker = bar.progressImage!.GetComponent<UiImage>()!;

@@ -144,8 +144,7 @@ public sealed class StandingsTests
     [Fact]
     public void On_a_level_the_racers_are_the_cars_that_carry_the_tracker_and_nothing_the_spawner_lists()
     {
-        var host = GameHosts.Level(1);
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 1 }.Open(frames: 2);
         var spawner = Roadstack.Game.Core.GameController.Live!.CarsSpawner!;
         // A car on the rival list that is no racer: the standings must not go looking in the spawner's lists.
         var stray = host.World.CreateObject("Stray");

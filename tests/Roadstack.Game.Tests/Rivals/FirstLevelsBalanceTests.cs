@@ -29,7 +29,7 @@ public sealed class FirstLevelsBalanceTests
     public void Only_the_first_levels_slow_the_rivals_down_both_at_the_start_and_in_the_rows(int level, bool usualPace)
     {
         var usual = GameContent.Default.Level.Traffic.RivalSpeed;
-        var host = GameHosts.Level(level, seed: 5);
+        var host = new TestLevel { Number = level, Seed = 5 }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = AutoSteer.Style.NeverMerges;

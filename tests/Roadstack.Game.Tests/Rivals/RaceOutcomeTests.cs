@@ -21,12 +21,11 @@ public sealed class RaceOutcomeTests
 
     private static Outcome Drive(int level, ulong seed, Style style)
     {
-        var host = GameHosts.Level(level, seed);
+        var host = new TestLevel { Number = level, Seed = seed }.Open();
         host.World.Log.Quiet = true;
         host.RunFrames(2);
         Player.Live!.GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
-        host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+        host.RunCountdown();
         var controller = GameController.Live!;
         var road = controller.roads;
         var car = Player.Live!.Transform;

@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
@@ -13,22 +12,17 @@ namespace Roadstack.Game.Tests.Rivals;
 /// traffic. The player's car has worked out its speed but stands still wherever a test puts it, so the cars touch
 /// exactly when and where a test says.
 /// </summary>
-internal sealed class RivalRun
+internal sealed class RivalRun(HeadlessHost host) : RunningLevel(host)
 {
     public const int StepsPerSecond = 120;
 
-    private RivalRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
     public Player Player => Player.Live!;
     public CarsSpawner Spawner => (CarsSpawner)GameController.Live!.CarsSpawner!;
     public int Kills => GameController.Live!.levelManager.CurrentKills.Value;
 
     public static RivalRun Open(int level = 1, ulong seed = 1, MemorySettingsStore? store = null)
     {
-        var run = new RivalRun(GameHosts.Level(level, seed, store));
-        run.Host.RunFrames(1);
+        var run = new RivalRun(new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore() }.Open(frames: 1));
         // The speed is worked out when the movement starts; then the car is held still.
         run.Player.Movement.Enabled = true;
         run.Host.RunFrames(1);

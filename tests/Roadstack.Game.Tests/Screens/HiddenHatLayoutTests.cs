@@ -1,8 +1,6 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
-using Roadstack.Game.Core;
 using Roadstack.Game.Services;
 using Roadstack.Game.UI;
 using static Roadstack.Game.Tests.EndOfLevel.EndOfLevelHost;
@@ -22,8 +20,7 @@ public class HiddenHatLayoutTests
         store.SetInt("CurrentLevel", 3);
         store.SetInt("HiddenHat", 10);
         store.SetInt("HiddenHatProgress", 10);
-        var builder = new LevelSceneBuilder { AdsMode = AdsMode.Fill, Ads = Adverts.AdsHosts.Config() };
-        var host = new HeadlessHost(builder, 1, store, log: new DebugLog(quiet: true, capacity: 4096));
+        var host = new TestLevel { Store = store, AdsMode = AdsMode.Fill, Ads = Adverts.AdsHosts.Config() }.Open();
         host.ScreenSize = new Vec2(width, height);
         host.RunFrames(120);
         Assert.NotNull(host.World.Find(HouseAdNetwork.BannerName));

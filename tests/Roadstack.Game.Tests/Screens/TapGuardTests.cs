@@ -1,9 +1,7 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Content;
-using Roadstack.Game.Core;
 using Roadstack.Game.Hats;
 using Roadstack.Game.Race;
 using Roadstack.Game.Services;
@@ -69,9 +67,7 @@ public class TapGuardTests
                 OwnEveryHat(store);
                 break;
         }
-        var host = new HeadlessHost(new LevelSceneBuilder { AdsMode = AdsMode.Empty }, 1, store,
-            log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(2);
+        var host = new TestLevel { Store = store, AdsMode = AdsMode.Empty }.Open(frames: 2);
         switch (screen)
         {
             case "end":
@@ -89,8 +85,7 @@ public class TapGuardTests
                 MainUI.Instance!.UnlockedHat(new HatUnlockStatus(HatTemplates.All[3], -1));
                 break;
             case "pause":
-                host.Tap("StartButton");
-                host.RunUntil(() => GameController.Live!.start, 2000, "the countdown");
+                host.RunCountdown();
                 host.RunFrames(60);
                 host.FindComponent<PauseControl>()!.Pause();
                 break;

@@ -15,8 +15,7 @@ public sealed class SettingsTests
 {
     private static HeadlessHost Open(ISettingsStore store)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 2 }, 1, store, log: new DebugLog(quiet: true));
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 2, Store = store }.Open(frames: 2);
         host.Tap("SettingsButton");
         return host;
     }
@@ -79,7 +78,7 @@ public sealed class SettingsTests
     {
         var store = new MemorySettingsStore();
         if (stored >= 0) GameSettings.SetSwitch(store, GameSettings.AntiAliasingKey, stored == 1);
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 2 }, 1, store, log: new DebugLog(quiet: true));
+        var host = new TestLevel { Number = 2, Store = store }.Open();
         host.World.Render.SoftwareRasteriser = software;
         host.RunFrames(2);
         host.Tap("SettingsButton");

@@ -1,5 +1,4 @@
 using Roadstack.Engine.Hosting;
-using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.UI;
 using Roadstack.Game.Core;
@@ -25,11 +24,9 @@ internal static class ShopHost
     /// <summary>Level 2 with the shop opened by its button on the start menu.</summary>
     public static HeadlessHost Opened(MemorySettingsStore store, ulong seed = 1)
     {
-        var host = new HeadlessHost(new LevelSceneBuilder { OverrideCurrentLevel = 2 }, seed, store,
-            log: new DebugLog(quiet: true, capacity: 4096));
-        host.RunFrames(2);
+        var host = new TestLevel { Number = 2, Seed = seed, Store = store }.Open(frames: 2);
         host.Tap("ShopButton");
-        GameHosts.WaitForTaps(host);
+        host.WaitForTaps();
         return host;
     }
 

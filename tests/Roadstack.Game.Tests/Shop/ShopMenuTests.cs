@@ -70,7 +70,7 @@ public class ShopMenuTests
         Assert.Same(MainUI.GetPanel<StartGameMenu>(), ui.currentPanel);
         host.Tap("ShopButton");
         Assert.Same(Menu, ui.currentPanel);
-        GameHosts.WaitForTaps(host);
+        host.WaitForTaps();
         Assert.Equal(1, Menu.currentPage.Value);
         Assert.Equal(3, dots.ChildCount);
         host.Tap("ShopLeftButton");

@@ -10,13 +10,8 @@ using Roadstack.Game.Level;
 namespace Roadstack.Game.Tests.SpecialLevels;
 
 /// <summary>The first level or a bonus level as a player starts it: the start button tapped, the countdown run out.</summary>
-internal sealed class SpecialRun
+internal sealed class SpecialRun(HeadlessHost host) : RunningLevel(host)
 {
-    private SpecialRun(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
-    public GameWorld World => Host.World;
-    public GameController Controller => GameController.Live!;
     public Player Player => Player.Live!;
     public static SpecialLevelTemplates Templates => GameContent.Default.Level.Special;
     public CarSpawnerTutorial Tutorial => Host.FindComponent<CarSpawnerTutorial>(includeInactive: true)!;
@@ -26,15 +21,13 @@ internal sealed class SpecialRun
     /// <summary>The level loaded and its first frames run, the race not started.</summary>
     public static SpecialRun Open(int level, ulong seed = 1, bool alwaysBonus = false, MemorySettingsStore? store = null)
     {
-        var run = new SpecialRun(GameHosts.Level(level, seed, store, alwaysBonus));
-        run.Host.RunFrames(2);
-        return run;
+        var options = new TestLevel { Number = level, Seed = seed, Store = store ?? new MemorySettingsStore(), AlwaysBonus = alwaysBonus };
+        return new SpecialRun(options.Open(frames: 2));
     }
 
     public SpecialRun Start()
     {
-        Host.Tap("StartButton");
-        Host.RunUntil(() => Controller.start, 2000, "the countdown");
+        Host.RunCountdown();
         return this;
     }
 
