@@ -85,6 +85,7 @@ public static class DesktopApp
         var drawCalls = new DrawCallTally();
         var vertices = new DrawCallTally(MostVerticesTold, VertexStep);
         var triangles = new DrawCallTally(MostVerticesTold, VertexStep);
+        var drawAllocations = new DrawAllocationWatch();
         var mergedBeforeRace = -1;
         var allMergedAtStart = false;
         var input = new DesktopInput();
@@ -124,7 +125,9 @@ public static class DesktopApp
                 if (clock.FirstFrameMs is null) clock.Mark("firstStep");
 
                 Raylib.BeginDrawing();
+                drawAllocations.Begin();
                 renderer.Draw(world, renderWidth, renderHeight);
+                drawAllocations.End(mergedBeforeRace >= 0, world.Time.FrameCount);
                 if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
                 vertices.Add(renderer.LastVertexCount);
@@ -163,6 +166,10 @@ public static class DesktopApp
                 // Meshes merged once the race was on, which a frame then waits for; the menu frames merge them ahead.
                 report.Set("meshesMergedInRace", mergedBeforeRace < 0 ? -1 : renderer.MergedOnSight - mergedBeforeRace);
                 report.Set("allMergedBeforeRace", allMergedAtStart);
+                // Race frames whose draw allocated managed memory, which a warm frame never should.
+                report.Set("raceDrawAllocatingFrames", drawAllocations.AllocatingFrames);
+                report.Set("raceDrawBytes", drawAllocations.Bytes);
+                report.Set("firstRaceDrawAllocatingFrame", drawAllocations.FirstFrame);
                 output.WriteLine(report.ToJson());
             }
         }

@@ -104,6 +104,8 @@ public sealed class SceneRenderer
     public void DrawWorld(GameWorld world, int width, int height)
     {
         var worldPass = _world ?? throw new InvalidOperationException("The renderer is not loaded.");
+        // Once the first frame is shown, so the start does not wait for it.
+        if (_framesDrawn == 1) NativeEntryPoints.BindAhead();
         // From the second frame on (the first one shows at once), a few templates a frame are merged before any
         // draw needs them: the idle start menu does them all, and the race finds every mesh ready.
         if (_framesDrawn++ > 0 && !_merged!.AllMerged) MergeAhead(_merged);
