@@ -59,6 +59,9 @@ public sealed class SceneRenderer
     /// <summary>The instanced shader, for a bare loop that replays a <see cref="DrawRecording"/>.</summary>
     public LitShader InstancedShader => _instancedShader;
 
+    /// <summary>The palette shader, likewise: a recording's palette draws go through it.</summary>
+    public LitShader PaletteShader => _paletteShader;
+
     /// <summary>True (the default) to draw models as merged meshes; false for a draw per part, to compare against.</summary>
     public bool Batched
     {

@@ -143,7 +143,7 @@ public sealed unsafe class WorldPass
         _transparentCount = 0;
         var drawn = 0;
         var recording = camera.TargetTexture is null ? Recording : null;
-        recording?.Begin(vp, settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(), settings.FogColor.ToVec3(),
+        recording?.Begin(camera, vp, settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(), settings.FogColor.ToVec3(),
             settings.FogEnabled ? settings.FogDensity : 0f);
         _recording = recording;
 
@@ -455,6 +455,7 @@ public sealed unsafe class WorldPass
         if (_paletteRows > 0)
         {
             fixed (float* rows = _palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, PaletteSlots * 2, _paletteRows, PixelFormat.UncompressedR32G32B32A32, rows);
+            _recording?.SetPalette(_palette.AsSpan(0, _paletteRows * PaletteRowFloats), _paletteRows, PaletteSlots * 2);
         }
         // Each batch's copies side by side, in the order they came.
         var offset = 0;
@@ -482,7 +483,7 @@ public sealed unsafe class WorldPass
                 DrawInstances(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
             }
             Tally(batch.Mesh, batch.Count);
-            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false);
+            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false, batch.Palette);
             batch.Count = 0;
             drawn++;
         }
