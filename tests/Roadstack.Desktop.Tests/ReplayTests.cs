@@ -9,7 +9,8 @@ public sealed class ReplayTests
     {
         "mode", "dataDir", "width", "height", "drawCalls", "vertices", "triangles", "drawMode",
         "firstFrameMs", "firstFrameAt", "startCollections", "startJitMethods", "startJitMs", "startPhasesUs", "sprites",
-        "meshesMergedInRace", "allMergedBeforeRace", "glRenderer", "antiAliasing",
+        "meshesMergedInRace", "allMergedBeforeRace", "glRenderer", "antiAliasing", "raceDrawAllocatingFrames", "raceDrawBytes",
+        "firstRaceDrawAllocatingFrame",
     };
 
     [WindowFact]
