@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Bench;
 
@@ -148,16 +149,16 @@ public static class StartBench
         var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? throw new InvalidOperationException("The game printed no report: " + output);
         using var json = JsonDocument.Parse(line);
         var root = json.RootElement;
-        var firstFrameAt = root.GetProperty("firstFrameAt").GetInt64();
+        var firstFrameAt = root.GetProperty(RunReportKeys.FirstFrameAt).GetInt64();
         var toFirstFrame = Stopwatch.GetElapsedTime(start, firstFrameAt).TotalMilliseconds;
-        var inProcess = root.GetProperty("firstFrameMs").GetDouble();
+        var inProcess = root.GetProperty(RunReportKeys.FirstFrameMs).GetDouble();
         var phases = new List<string>();
-        foreach (var phase in root.GetProperty("startPhasesUs").EnumerateObject())
+        foreach (var phase in root.GetProperty(RunReportKeys.StartPhasesUs).EnumerateObject())
         {
             phases.Add(string.Create(CultureInfo.InvariantCulture, $"{phase.Name} {phase.Value.GetInt64() / 1000.0:0.0}"));
         }
-        return new Figures(toFirstFrame, toExit, inProcess, toFirstFrame - inProcess, root.GetProperty("startCollections").GetInt64(),
-            root.GetProperty("startJitMethods").GetInt64(), root.GetProperty("startJitMs").GetDouble(), phases);
+        return new Figures(toFirstFrame, toExit, inProcess, toFirstFrame - inProcess, root.GetProperty(RunReportKeys.StartCollections).GetInt64(),
+            root.GetProperty(RunReportKeys.StartJitMethods).GetInt64(), root.GetProperty(RunReportKeys.StartJitMs).GetDouble(), phases);
     }
 
     private static string Folder() => Path.Combine(Path.GetTempPath(), "roadstack-start-" + Guid.NewGuid().ToString("N"));

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -23,8 +24,8 @@ public sealed class AnalyticsTests : IDisposable
         var rows = Rows();
         var firstRun = rows.Where(r => r.RunId == rows[0].RunId).ToList();
         var secondRun = rows.Skip(firstRun.Count).ToList();
-        Assert.Equal(played.GetProperty("analyticsEvents").GetInt32(), firstRun.Count);
-        Assert.Equal(next.GetProperty("analyticsEvents").GetInt32(), secondRun.Count);
+        Assert.Equal(played[RunReportKeys.AnalyticsEvents].GetInt32(), firstRun.Count);
+        Assert.Equal(next[RunReportKeys.AnalyticsEvents].GetInt32(), secondRun.Count);
         Assert.All(secondRun, r => Assert.NotEqual(rows[0].RunId, r.RunId));
         Assert.Single(secondRun.Select(r => r.RunId).Distinct());
         Assert.All(rows, r => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", r.Time));
@@ -35,8 +36,8 @@ public sealed class AnalyticsTests : IDisposable
         var finishes = levelRows.Where(r => r.Event == "level_finish").Select(r => JsonDocument.Parse(r.Params).RootElement).ToList();
         var starts = levelRows.Where(r => r.Event == "level_start").Select(r => JsonDocument.Parse(r.Params).RootElement).ToList();
         Assert.True(finishes.Count >= 2, finishes.Count + " levels finished");
-        Assert.Equal(played.GetProperty("levelsFinished").GetInt32(), finishes.Count);
-        Assert.Equal(played.GetProperty("wins").GetInt32(), finishes.Count(f => f.GetProperty("result").GetString() == "win"));
+        Assert.Equal(played.Game.LevelsFinished, finishes.Count);
+        Assert.Equal(played.Game.Wins, finishes.Count(f => f.GetProperty("result").GetString() == "win"));
         Assert.Equal(1, starts[0].GetProperty("level").GetInt32());
         for (var i = 0; i < finishes.Count; i++)
         {
@@ -46,7 +47,7 @@ public sealed class AnalyticsTests : IDisposable
             if (i + 1 < starts.Count)
                 Assert.Equal(finishes[i].GetProperty("result").GetString() == "win" ? level + 1 : level, starts[i + 1].GetProperty("level").GetInt32());
         }
-        Assert.Equal((int)played.GetProperty("lastLevelTime").GetDouble(), finishes[^1].GetProperty("time").GetInt32());
+        Assert.Equal((int)played.Game.LastLevelTime, finishes[^1].GetProperty("time").GetInt32());
 
         // The second launch, sent to level 1, reports it as players see it: level 2.
         Assert.Equal(["{\"level\":2}"], secondRun.Where(r => r.Event == "level_start").Select(r => r.Params));
@@ -148,7 +149,7 @@ public sealed class AnalyticsTests : IDisposable
         var run = StartLevel(seed: 5);
 
         // The level start and the banner's report.
-        Assert.Equal(2, Report(run).GetProperty("analyticsEvents").GetInt32());
+        Assert.Equal(2, Report(run)[RunReportKeys.AnalyticsEvents].GetInt32());
         var aside = Assert.Single(Directory.GetFiles(_data.Path, "analytics.db.corrupt-*"));
         Assert.Equal("not a database, just a note someone left here\n", File.ReadAllText(aside));
         Assert.Equal(2, Rows().Count);
@@ -163,12 +164,7 @@ public sealed class AnalyticsTests : IDisposable
         return result;
     }
 
-    private static JsonElement Report(GameProcess.Result result)
-    {
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
-    }
+    private static ReportLine Report(GameProcess.Result result) => ReportLine.Of(result);
 
     // The lines of the table whose header starts with header, up to the blank line after it.
     private static List<string> Table(string[] lines, string header) =>

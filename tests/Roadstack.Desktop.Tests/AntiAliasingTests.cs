@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -20,13 +21,13 @@ public sealed class AntiAliasingTests
 
         Assert.True(plainRun.ExitCode == 0, plainRun.All);
         Assert.True(smoothed.ExitCode == 0, smoothed.All);
-        var a = BatchedDrawingTests.Report(plainRun.Output);
-        var b = BatchedDrawingTests.Report(smoothed.Output);
-        var renderer = a["glRenderer"].GetString() ?? "";
+        var a = ReportLine.Parse(plainRun.Output);
+        var b = ReportLine.Parse(smoothed.Output);
+        var renderer = a[RunReportKeys.GlRenderer].GetString() ?? "";
         var software = new[] { "llvmpipe", "softpipe", "swrast" }.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
-        Assert.True(a["antiAliasing"].GetBoolean() == !software, $"default on {renderer}: {a["antiAliasing"]}");
-        Assert.True(b["antiAliasing"].GetBoolean(), smoothed.Output);
-        Assert.Equal(a["playerZ"].GetRawText(), b["playerZ"].GetRawText());
+        Assert.True(a[RunReportKeys.AntiAliasing].GetBoolean() == !software, $"default on {renderer}: {a[RunReportKeys.AntiAliasing]}");
+        Assert.True(b[RunReportKeys.AntiAliasing].GetBoolean(), smoothed.Output);
+        Assert.Equal(a.Game.PlayerZ, b.Game.PlayerZ);
         if (!software) return;
 
         var left = PngImage.Load(plain.File("shot.png"));

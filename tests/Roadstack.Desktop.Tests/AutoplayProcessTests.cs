@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -12,27 +12,21 @@ public sealed class AutoplayProcessTests : IDisposable
     public void Autoplay_plays_level_after_level_headless_and_the_next_launch_goes_on_from_where_it_stopped()
     {
         var run = Report(["--headless", "--autoplay", "--frames", "25000", "--seed", "7", "--report", "--data-dir", _data.Path]);
-        var finished = run.GetProperty("levelsFinished").GetInt32();
-        var wins = run.GetProperty("wins").GetInt32();
+        var finished = run.LevelsFinished;
+        var wins = run.Wins;
         Assert.True(finished >= 3, $"{finished} levels finished");
         // From a fresh folder every win moves on one level and a loss replays it.
-        Assert.Equal(wins, run.GetProperty("level").GetInt32());
-        Assert.InRange(run.GetProperty("lastPlace").GetInt32(), 0, 10);
-        Assert.InRange(run.GetProperty("lastLevelTime").GetDouble(), 1.0, 120.0);
-        Assert.True(run.GetProperty("coins").GetInt32() >= 15 * finished, "every finish paid at least its payout");
+        Assert.Equal(wins, run.Level);
+        Assert.InRange(run.LastPlace, 0, 10);
+        Assert.InRange(run.LastLevelTime, 1.0, 120.0);
+        Assert.True(run.Coins >= 15 * finished, "every finish paid at least its payout");
 
         var next = Report(["--headless", "--frames", "1", "--report", "--data-dir", _data.Path]);
-        Assert.Equal(wins, next.GetProperty("level").GetInt32());
+        Assert.Equal(wins, next.Level);
         // A coin still flying when the run stops is paid as the level goes.
-        Assert.Equal(run.GetProperty("coins").GetInt32() + run.GetProperty("coinsInFlight").GetInt32(), next.GetProperty("coins").GetInt32());
-        Assert.Equal(-1, next.GetProperty("lastPlace").GetInt32());
+        Assert.Equal(run.Coins + run.CoinsInFlight, next.Coins);
+        Assert.Equal(-1, next.LastPlace);
     }
 
-    private static JsonElement Report(string[] args)
-    {
-        var result = GameProcess.Run(args, display: "");
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
-    }
+    private static RunSnapshot Report(string[] args) => ReportLine.Of(GameProcess.Run(args, display: "")).Game;
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -27,11 +27,12 @@ public sealed class BatchedDrawingTests
 
         Assert.True(batched.ExitCode == 0, batched.All);
         Assert.True(perPart.ExitCode == 0, perPart.All);
-        var a = Report(batched.Output);
-        var b = Report(perPart.Output);
-        Assert.Equal(a["scheme"].GetRawText(), b["scheme"].GetRawText());
-        Assert.Equal(a["playerZ"].GetRawText(), b["playerZ"].GetRawText());
-        Assert.True(a["drawCalls"].GetInt32() * 3 < b["drawCalls"].GetInt32(), $"draws: batched {a["drawCalls"]}, per part {b["drawCalls"]}");
+        var a = ReportLine.Parse(batched.Output);
+        var b = ReportLine.Parse(perPart.Output);
+        Assert.Equal(a.Game.Scheme, b.Game.Scheme);
+        Assert.Equal(a.Game.PlayerZ, b.Game.PlayerZ);
+        var draws = (Batched: a[RunReportKeys.DrawCalls].GetInt32(), PerPart: b[RunReportKeys.DrawCalls].GetInt32());
+        Assert.True(draws.Batched * 3 < draws.PerPart, $"draws: batched {draws.Batched}, per part {draws.PerPart}");
 
         var left = PngImage.Load(batchedData.File("shot.png"));
         var right = PngImage.Load(perPartData.File("shot.png"));
@@ -50,13 +51,5 @@ public sealed class BatchedDrawingTests
         // Rounding at edges and the blend order inside one see-through model may move a few pixels, no more.
         Assert.True(off < left.Width * left.Height / 200, $"{off} pixels differ between the paths");
         Assert.True(colours.Count > 500, $"only {colours.Count} colours: the picture looks empty");
-    }
-
-    internal static Dictionary<string, JsonElement> Report(string output)
-    {
-        using var json = JsonDocument.Parse(output.Split('\n').Single(l => l.StartsWith('{')));
-        var fields = new Dictionary<string, JsonElement>();
-        foreach (var property in json.RootElement.EnumerateObject()) fields[property.Name] = property.Value.Clone();
-        return fields;
     }
 }

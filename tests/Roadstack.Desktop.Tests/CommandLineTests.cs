@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -102,10 +102,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(result.ExitCode == 0, result.All);
         var line = result.Output.Split('\n').Single(l => l.StartsWith('{'));
         Assert.StartsWith("{\"frames\":5,\"seed\":42,", line);
-        using var json = JsonDocument.Parse(line);
-        Assert.Equal("headless", json.RootElement.GetProperty("mode").GetString());
+        var report = ReportLine.Parse(line);
+        Assert.Equal("headless", report[RunReportKeys.Mode].GetString());
         // Five frames of the default 120 Hz target.
-        Assert.Equal(5 / 120.0, json.RootElement.GetProperty("gameTime").GetDouble(), 3);
+        Assert.Equal(5 / 120.0, report[RunReportKeys.GameTime].GetDouble(), 3);
         Assert.True(File.Exists(_data.File("roadstack.log")), "the log file is written in the data folder");
     }
 
@@ -116,16 +116,14 @@ public sealed class CommandLineTests : IDisposable
         var result = GameProcess.Run(["--headless", "--level", "1", "--autostart", "--frames", "1200", "--report", "--seed", "5",
             "--data-dir", _data.Path], display: "");
 
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        var root = json.RootElement;
-        Assert.Equal(1, root.GetProperty("level").GetInt32());
-        Assert.Equal("ordinary", root.GetProperty("levelKind").GetString());
-        Assert.True(root.GetProperty("segments").GetInt32() > 0);
-        Assert.True(root.GetProperty("segmentsLaid").GetInt32() >= 4);
-        Assert.True(root.GetProperty("playerZ").GetDouble() > 50, result.Output);
-        Assert.True(root.GetProperty("playerSpeed").GetDouble() > 0);
-        Assert.True(root.GetProperty("rows").GetInt32() > 0);
+        var root = ReportLine.Of(result).Game;
+        Assert.Equal(1, root.Level);
+        Assert.Equal("ordinary", root.LevelKind);
+        Assert.True(root.Segments > 0);
+        Assert.True(root.SegmentsLaid >= 4);
+        Assert.True(root.PlayerZ > 50, result.Output);
+        Assert.True(root.PlayerSpeed > 0);
+        Assert.True(root.Rows > 0);
     }
 
     [Fact]
@@ -135,27 +133,25 @@ public sealed class CommandLineTests : IDisposable
         var result = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--autoplay-ads", "--frames", "2400", "--report",
             "--seed", "5", "--data-dir", _data.Path], display: "");
 
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        var root = json.RootElement;
-        var shown = root.GetProperty("adsShown");
-        Assert.Equal(0, shown.GetProperty("interstitial").GetInt32());
-        Assert.Equal(2, shown.GetProperty("rewarded").GetInt32());
-        Assert.Equal(1, shown.GetProperty("banner").GetInt32());
-        var rewards = root.GetProperty("rewards");
-        Assert.Equal(6, rewards.EnumerateObject().Count());
-        Assert.Equal(1, rewards.GetProperty("get_speed_level").GetInt32());
-        Assert.Equal(1, rewards.GetProperty("get_durability_level").GetInt32());
-        Assert.Equal(0, rewards.GetProperty("get_x5_coins").GetInt32());
-        Assert.Equal(1, root.GetProperty("speedUpgrade").GetInt32());
+        var root = ReportLine.Of(result).Game;
+        var shown = root.AdsShown;
+        Assert.Equal(0, shown.Interstitial);
+        Assert.Equal(2, shown.Rewarded);
+        Assert.Equal(1, shown.Banner);
+        var rewards = root.Rewards;
+        Assert.Equal(6, rewards.Count);
+        Assert.Equal(1, rewards["get_speed_level"]);
+        Assert.Equal(1, rewards["get_durability_level"]);
+        Assert.Equal(0, rewards["get_x5_coins"]);
+        Assert.Equal(1, root.SpeedUpgrade);
 
         var declined = GameProcess.Run(["--headless", "--level", "1", "--autoplay", "--ads", "empty", "--frames", "600", "--report",
             "--seed", "5", "--data-dir", _data.Path], display: "");
-        using var none = JsonDocument.Parse(declined.Output.Split('\n').Single(l => l.StartsWith('{')));
-        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("rewarded").GetInt32());
+        var none = ReportLine.Parse(declined.Output).Game;
+        Assert.Equal(0, none.AdsShown.Rewarded);
         // The blank strip of an empty network is no banner shown.
-        Assert.Equal(0, none.RootElement.GetProperty("adsShown").GetProperty("banner").GetInt32());
-        Assert.Equal(0, none.RootElement.GetProperty("rewards").GetProperty("get_speed_level").GetInt32());
+        Assert.Equal(0, none.AdsShown.Banner);
+        Assert.Equal(0, none.Rewards["get_speed_level"]);
     }
 
     [Fact]
@@ -190,11 +186,10 @@ public sealed class CommandLineTests : IDisposable
     {
         var result = GameProcess.Run(["--headless", "--frames", "30", "--fps", "60", "--report", "--data-dir", _data.Path], display: "");
 
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        Assert.Equal(0.5, json.RootElement.GetProperty("gameTime").GetDouble(), 3);
-        Assert.Equal(60, json.RootElement.GetProperty("targetFps").GetInt32());
-        Assert.True(json.RootElement.GetProperty("seed").GetUInt64() > 0);
+        var report = ReportLine.Of(result);
+        Assert.Equal(0.5, report[RunReportKeys.GameTime].GetDouble(), 3);
+        Assert.Equal(60, report[RunReportKeys.TargetFps].GetInt32());
+        Assert.True(report[RunReportKeys.Seed].GetUInt64() > 0);
     }
 
     [Fact]
@@ -213,8 +208,6 @@ public sealed class CommandLineTests : IDisposable
 
     private static string? ReportedDataDir(GameProcess.Result result)
     {
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.GetProperty("dataDir").GetString();
+        return ReportLine.Of(result)[RunReportKeys.DataDir].GetString();
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.Versioning;
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -31,9 +31,9 @@ public sealed class DataFolderProcessTests : IDisposable
         var result = RunLevel(dataDir);
 
         var report = Report(result);
-        Assert.Equal(3, report.GetProperty("level").GetInt32());
-        Assert.True(report.GetProperty("playerZ").GetDouble() > 10, "the level is played");
-        Assert.Equal(0, report.GetProperty("analyticsEvents").GetInt32());
+        Assert.Equal(3, report.Game.Level);
+        Assert.True(report.Game.PlayerZ > 10, "the level is played");
+        Assert.Equal(0, report[RunReportKeys.AnalyticsEvents].GetInt32());
         var said = Assert.Single(result.Error.Split('\n'), l => l.Contains(NotKept, StringComparison.Ordinal));
         Assert.EndsWith(reason, said.TrimEnd('\r'), StringComparison.Ordinal);
         Assert.Single(result.Error.Split('\n'), l => l.Contains("analytics are off this session", StringComparison.Ordinal));
@@ -51,7 +51,7 @@ public sealed class DataFolderProcessTests : IDisposable
 
         var result = RunLevel(_root.Path);
 
-        Assert.True(Report(result).GetProperty("playerZ").GetDouble() > 10, result.All);
+        Assert.True(Report(result).Game.PlayerZ > 10, result.All);
         Assert.Contains("is a named pipe, not a regular file); moved it aside", result.Error, StringComparison.Ordinal);
         Assert.Contains(Names(_root.Path), n => n.StartsWith("settings.json.corrupt-", StringComparison.Ordinal));
         Assert.Contains("settings.json", Names(_root.Path));
@@ -72,7 +72,7 @@ public sealed class DataFolderProcessTests : IDisposable
     {
         var result = RunLevel(_root.File("roadstack"), Unprivileged.OnReadOnlyMount(_root.Path));
 
-        Assert.Equal(3, Report(result).GetProperty("level").GetInt32());
+        Assert.Equal(3, Report(result).Game.Level);
         var said = Assert.Single(result.Error.Split('\n'), l => l.Contains(NotKept, StringComparison.Ordinal));
         Assert.EndsWith("cannot be created (Read-only file system)", said.TrimEnd('\r'), StringComparison.Ordinal);
         Assert.Empty(Names(_root.Path));
@@ -124,8 +124,8 @@ public sealed class DataFolderProcessTests : IDisposable
     private void AssertPlayedUnsaved(GameProcess.Result result, string reason, string[] before)
     {
         var report = Report(result);
-        Assert.Equal(50, report.GetProperty("coins").GetInt32());
-        Assert.True(report.GetProperty("playerZ").GetDouble() > 10, "the level is played");
+        Assert.Equal(50, report.Game.Coins);
+        Assert.True(report.Game.PlayerZ > 10, "the level is played");
         var said = Assert.Single(result.Error.Split('\n'), l => l.Contains(NotKept, StringComparison.Ordinal));
         Assert.EndsWith(reason, said.TrimEnd('\r'), StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", result.Error, StringComparison.Ordinal);
@@ -143,11 +143,7 @@ public sealed class DataFolderProcessTests : IDisposable
         return result;
     }
 
-    private static JsonElement Report(GameProcess.Result result)
-    {
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
-    }
+    private static ReportLine Report(GameProcess.Result result) => ReportLine.Parse(result.Output);
 
     private static string[] Names(string folder) =>
         Directory.GetFileSystemEntries(folder).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();

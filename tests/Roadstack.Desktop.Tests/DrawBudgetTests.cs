@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -16,11 +16,10 @@ public sealed class DrawBudgetTests
             "--frames", "1500", "--windowed", "540x960", "--report", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, run.All);
-        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
-        var report = json.RootElement;
-        var draws = report.GetProperty("drawCalls").GetInt32();
-        var vertices = report.GetProperty("vertices").GetInt32();
-        var triangles = report.GetProperty("triangles").GetInt32();
+        var report = ReportLine.Parse(run.Output);
+        var draws = report[RunReportKeys.DrawCalls].GetInt32();
+        var vertices = report[RunReportKeys.Vertices].GetInt32();
+        var triangles = report[RunReportKeys.Triangles].GetInt32();
         Assert.InRange(draws, 10, 80);
         Assert.InRange(vertices, 3000, 25_000);
         Assert.True(triangles > vertices / 2, $"{triangles} triangles from {vertices} vertices: the tally misses draws");

@@ -1,3 +1,5 @@
+using Roadstack.Desktop.Hosting;
+
 namespace Roadstack.Desktop.Tests;
 
 /// <summary>The start menu's idle frames merge every template, so no race frame waits for a merge or allocates.</summary>
@@ -11,13 +13,13 @@ public sealed class MergeAheadTests
             "--report", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, run.All);
-        var report = BatchedDrawingTests.Report(run.Output);
-        Assert.True(report["allMergedBeforeRace"].GetBoolean(), run.Output);
+        var report = ReportLine.Parse(run.Output);
+        Assert.True(report[RunReportKeys.AllMergedBeforeRace].GetBoolean(), run.Output);
         // Cars of higher levels, hats, outgrown looks and the finish all come into view in these 1500 frames.
-        Assert.Equal(0, report["meshesMergedInRace"].GetInt32());
+        Assert.Equal(0, report[RunReportKeys.MeshesMergedInRace].GetInt32());
         // The first part-filled bar and the first fading sparks come well into the race: code first run there must not
         // allocate either.
-        Assert.True(report["raceDrawAllocatingFrames"].GetInt32() == 0,
-            $"{report["raceDrawAllocatingFrames"]} race frames allocated {report["raceDrawBytes"]} bytes in the draw, the first at frame {report["firstRaceDrawAllocatingFrame"]}");
+        Assert.True(report[RunReportKeys.RaceDrawAllocatingFrames].GetInt32() == 0,
+            $"{report[RunReportKeys.RaceDrawAllocatingFrames]} race frames allocated {report[RunReportKeys.RaceDrawBytes]} bytes in the draw, the first at frame {report[RunReportKeys.FirstRaceDrawAllocatingFrame]}");
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -32,9 +32,9 @@ public sealed class OneCopyProcessTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.All);
         var report = Report(result);
-        Assert.Equal(50, report.GetProperty("coins").GetInt32());
-        Assert.True(report.GetProperty("playerZ").GetDouble() > 10, "the level is played");
-        Assert.Equal(0, report.GetProperty("analyticsEvents").GetInt32());
+        Assert.Equal(50, report.Game.Coins);
+        Assert.True(report.Game.PlayerZ > 10, "the level is played");
+        Assert.Equal(0, report[RunReportKeys.AnalyticsEvents].GetInt32());
         Assert.Single(result.Error.Split('\n'), l => l.TrimEnd('\r').EndsWith(InUse, StringComparison.Ordinal));
         Assert.DoesNotContain("[Error]", result.Error, StringComparison.Ordinal);
         Assert.Contains("Roadstack closed cleanly.", result.Error, StringComparison.Ordinal);
@@ -64,11 +64,7 @@ public sealed class OneCopyProcessTests : IDisposable
         Assert.Contains("Roadstack closed cleanly.", File.ReadAllText(_data.File("roadstack.log")).Split("Roadstack starting")[^1], StringComparison.Ordinal);
     }
 
-    private static JsonElement Report(GameProcess.Result result)
-    {
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
-    }
+    private static ReportLine Report(GameProcess.Result result) => ReportLine.Parse(result.Output);
 
     // Names, times and contents; the lock file held here cannot be read through another opening, so its size stands in.
     private static string[] Snapshot(string folder) =>

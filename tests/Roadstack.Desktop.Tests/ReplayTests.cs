@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -7,10 +8,12 @@ public sealed class ReplayTests
     // Fields that describe how the run was shown (or how fast it started) rather than what happened in it.
     private static readonly string[] ShellOnly =
     {
-        "mode", "dataDir", "width", "height", "drawCalls", "vertices", "triangles", "drawMode",
-        "firstFrameMs", "firstFrameAt", "startCollections", "startJitMethods", "startJitMs", "startPhasesUs", "sprites",
-        "meshesMergedInRace", "allMergedBeforeRace", "glRenderer", "antiAliasing", "raceDrawAllocatingFrames", "raceDrawBytes",
-        "firstRaceDrawAllocatingFrame",
+        RunReportKeys.Mode, RunReportKeys.DataDir, RunReportKeys.Width, RunReportKeys.Height, RunReportKeys.DrawCalls,
+        RunReportKeys.Vertices, RunReportKeys.Triangles, RunReportKeys.DrawMode, RunReportKeys.FirstFrameMs,
+        RunReportKeys.FirstFrameAt, RunReportKeys.StartCollections, RunReportKeys.StartJitMethods, RunReportKeys.StartJitMs,
+        RunReportKeys.StartPhasesUs, RunReportKeys.Sprites, RunReportKeys.MeshesMergedInRace, RunReportKeys.AllMergedBeforeRace,
+        RunReportKeys.GlRenderer, RunReportKeys.AntiAliasing, RunReportKeys.RaceDrawAllocatingFrames, RunReportKeys.RaceDrawBytes,
+        RunReportKeys.FirstRaceDrawAllocatingFrame,
     };
 
     [WindowFact]
@@ -29,7 +32,8 @@ public sealed class ReplayTests
         var b = GameState(window.Output);
         Assert.True(a.Count > 15, string.Join(",", a.Keys));
         Assert.Equal(a, b);
-        Assert.True(double.Parse(a["playerZ"], System.Globalization.CultureInfo.InvariantCulture) > 50, a["playerZ"]);
+        var raced = ReportLine.Parse(headless.Output).Game;
+        Assert.True(raced.PlayerZ > 50, raced.ToString());
     }
 
     private static Dictionary<string, string> GameState(string output)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -31,12 +32,12 @@ public sealed class SignalCloseTests : IDisposable
         var result = game.WaitForExit();
 
         var report = AssertClosedCleanly(result, signal);
-        Assert.Equal("headless", report.GetProperty("mode").GetString());
+        Assert.Equal("headless", report[RunReportKeys.Mode].GetString());
         using var settings = JsonDocument.Parse(File.ReadAllText(_data.File("settings.json")));
         var stored = settings.RootElement.GetProperty("entries").GetProperty("CoinsCount").GetProperty("int").GetInt32();
-        Assert.Equal(report.GetProperty("coins").GetInt32() + report.GetProperty("coinsInFlight").GetInt32(), stored);
+        Assert.Equal(report.Game.Coins + report.Game.CoinsInFlight, stored);
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_data.Path), p => p.Contains(".tmp-", StringComparison.Ordinal) || p.EndsWith("-wal", StringComparison.Ordinal));
-        Assert.True(AnalyticsRows() >= report.GetProperty("analyticsEvents").GetInt32(), "the buffered analytics events are in the database");
+        Assert.True(AnalyticsRows() >= report[RunReportKeys.AnalyticsEvents].GetInt32(), "the buffered analytics events are in the database");
     }
 
     [WindowTheory]
@@ -50,16 +51,15 @@ public sealed class SignalCloseTests : IDisposable
         game.Signal(signal);
         var result = game.WaitForExit();
 
-        Assert.Equal("window", AssertClosedCleanly(result, signal).GetProperty("mode").GetString());
+        Assert.Equal("window", AssertClosedCleanly(result, signal)[RunReportKeys.Mode].GetString());
     }
 
-    private static JsonElement AssertClosedCleanly(GameProcess.Result result, string signal)
+    private static ReportLine AssertClosedCleanly(GameProcess.Result result, string signal)
     {
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.All}");
         Assert.Contains($"SIG{signal} received: closing.", result.Error, StringComparison.Ordinal);
         Assert.Contains("Roadstack closed cleanly.", result.Error, StringComparison.Ordinal);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
+        return ReportLine.Parse(result.Output);
     }
 
     private long AnalyticsRows()

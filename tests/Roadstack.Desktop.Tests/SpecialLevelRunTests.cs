@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -14,17 +14,17 @@ public sealed class SpecialLevelRunTests : IDisposable
         // No option picks the level: a fresh data folder starts on the first one. Halfway the tutorial is under way;
         // by the end it has been won through the finish and the next level is on.
         var during = Report(["--headless", "--autoplay", "--frames", "1800", "--report", "--seed", "4", "--data-dir", _data.Path]);
-        Assert.Equal(0, during.GetProperty("level").GetInt32());
-        Assert.Equal("tutorial", during.GetProperty("levelKind").GetString());
-        Assert.True(during.GetProperty("merges").GetInt32() >= 3, during.ToString());
+        Assert.Equal(0, during.Level);
+        Assert.Equal("tutorial", during.LevelKind);
+        Assert.True(during.Merges >= 3, during.ToString());
 
         using var fresh = new TempFolder();
         var after = Report(["--headless", "--autoplay", "--frames", "3600", "--report", "--seed", "4", "--data-dir", fresh.Path]);
-        Assert.Equal(1, after.GetProperty("levelsFinished").GetInt32());
-        Assert.Equal(1, after.GetProperty("wins").GetInt32());
-        Assert.Equal(0, after.GetProperty("lastPlace").GetInt32());
-        Assert.Equal(1, after.GetProperty("level").GetInt32());
-        Assert.Equal(0, after.GetProperty("bucketCoins").GetInt32());
+        Assert.Equal(1, after.LevelsFinished);
+        Assert.Equal(1, after.Wins);
+        Assert.Equal(0, after.LastPlace);
+        Assert.Equal(1, after.Level);
+        Assert.Equal(0, after.BucketCoins);
     }
 
     [Fact]
@@ -33,18 +33,12 @@ public sealed class SpecialLevelRunTests : IDisposable
         var root = Report(["--headless", "--level", "4", "--autostart", "--autosteer", "--frames", "2400", "--report", "--seed", "4",
             "--data-dir", _data.Path]);
 
-        Assert.Equal("bonus", root.GetProperty("levelKind").GetString());
-        var caught = root.GetProperty("bucketCoins").GetInt32();
+        Assert.Equal("bonus", root.LevelKind);
+        var caught = root.BucketCoins;
         Assert.True(caught > 0, root.ToString());
         // No other coin lies on a bonus road; caught coins reach the wallet once their flight to the counter lands.
-        Assert.InRange(root.GetProperty("coins").GetInt32(), 1, caught);
+        Assert.InRange(root.Coins, 1, caught);
     }
 
-    private static JsonElement Report(string[] args)
-    {
-        var result = GameProcess.Run(args, display: "");
-        Assert.True(result.ExitCode == 0, result.All);
-        using var json = JsonDocument.Parse(result.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return json.RootElement.Clone();
-    }
+    private static RunSnapshot Report(string[] args) => ReportLine.Of(GameProcess.Run(args, display: "")).Game;
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -14,13 +14,12 @@ public sealed class StartTests : IDisposable
 
     public void Dispose() => _root.Dispose();
 
-    private static (GameProcess.Result Run, JsonElement Report, PngImage Picture) Start(string dataDir, string shot)
+    private static (GameProcess.Result Run, ReportLine Report, PngImage Picture) Start(string dataDir, string shot)
     {
         var run = Display.RunGame(["--fixed-frame", "--frames", "30", "--seed", "1", "--windowed", "540x960", "--report",
             "--screenshot", shot, "--data-dir", dataDir]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}:\n{run.All}");
-        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
-        return (run, json.RootElement.Clone(), PngImage.Load(shot));
+        return (run, ReportLine.Parse(run.Output), PngImage.Load(shot));
     }
 
     private static void AssertSamePicture(PngImage expected, PngImage actual)
@@ -45,14 +44,13 @@ public sealed class StartTests : IDisposable
         var run = GameProcess.Run(["--headless", "--frames", "3", "--seed", "1", "--report", "--data-dir", _root.Path], display: "");
 
         Assert.True(run.ExitCode == 0, run.All);
-        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
-        var report = json.RootElement;
-        Assert.True(report.GetProperty("firstFrameMs").GetDouble() > 0);
-        Assert.True(report.GetProperty("firstFrameAt").GetInt64() > 0);
-        Assert.Equal(0, report.GetProperty("startCollections").GetInt32());
-        var phases = report.GetProperty("startPhasesUs").EnumerateObject().Select(p => p.Name).ToArray();
+        var report = ReportLine.Parse(run.Output);
+        Assert.True(report[RunReportKeys.FirstFrameMs].GetDouble() > 0);
+        Assert.True(report[RunReportKeys.FirstFrameAt].GetInt64() > 0);
+        Assert.Equal(0, report[RunReportKeys.StartCollections].GetInt32());
+        var phases = report[RunReportKeys.StartPhasesUs].EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(["commandLine", "content", "session", "scene", "firstFrame"], phases);
-        Assert.False(report.TryGetProperty("sprites", out _));
+        Assert.False(report.Shell.TryGetProperty(RunReportKeys.Sprites, out _));
     }
 
     [WindowFact]
@@ -62,12 +60,12 @@ public sealed class StartTests : IDisposable
         var painted = Path.Combine(_root.Path, "painted");
 
         var first = Start(cached, _root.File("first.png"));
-        Assert.Equal("painted", first.Report.GetProperty("sprites").GetString());
+        Assert.Equal("painted", first.Report[RunReportKeys.Sprites].GetString());
         Assert.True(File.Exists(Path.Combine(cached, CacheName)), "the first start keeps its sprites");
         // Painting the sprites, the first start runs no full collection before its first frame.
-        Assert.Equal(0, first.Report.GetProperty("startCollections").GetInt32());
-        Assert.True(first.Report.GetProperty("firstFrameMs").GetDouble() > 0);
-        Assert.True(first.Report.GetProperty("startPhasesUs").TryGetProperty("window", out _));
+        Assert.Equal(0, first.Report[RunReportKeys.StartCollections].GetInt32());
+        Assert.True(first.Report[RunReportKeys.FirstFrameMs].GetDouble() > 0);
+        Assert.True(first.Report[RunReportKeys.StartPhasesUs].TryGetProperty("window", out _));
 
         // What starts killed while saving the cache left; the start that reads the cache clears them.
         var leftovers = new[] { CacheName + ".tmp-999999999-deadbeef", CacheName + ".tmp-999999998-0badf00d" };
@@ -81,8 +79,8 @@ public sealed class StartTests : IDisposable
         File.Delete(Path.Combine(painted, CacheName));
         var repainted = Start(painted, _root.File("painted.png"));
 
-        Assert.Equal("cache", fromCache.Report.GetProperty("sprites").GetString());
-        Assert.Equal("painted", repainted.Report.GetProperty("sprites").GetString());
+        Assert.Equal("cache", fromCache.Report[RunReportKeys.Sprites].GetString());
+        Assert.Equal("painted", repainted.Report[RunReportKeys.Sprites].GetString());
         Assert.Equal(0, Lines(fromCache.Run.All, "image cache"));
         AssertSamePicture(repainted.Picture, fromCache.Picture);
         Assert.True(File.Exists(Path.Combine(painted, CacheName)), "a start that painted keeps its sprites again");
@@ -109,12 +107,12 @@ public sealed class StartTests : IDisposable
 
         var damaged = Start(data, _root.File("damaged.png"));
 
-        Assert.Equal("painted", damaged.Report.GetProperty("sprites").GetString());
+        Assert.Equal("painted", damaged.Report[RunReportKeys.Sprites].GetString());
         Assert.Equal(1, Lines(damaged.Run.All, "image cache"));
         Assert.Contains(expected + "; the sprites are painted afresh", damaged.Run.All, StringComparison.Ordinal);
         Assert.Equal(good, File.ReadAllBytes(cache));
         var again = Start(data, _root.File("again.png"));
-        Assert.Equal("cache", again.Report.GetProperty("sprites").GetString());
+        Assert.Equal("cache", again.Report[RunReportKeys.Sprites].GetString());
         Assert.Equal(0, Lines(again.Run.All, "image cache"));
     }
 
@@ -137,7 +135,7 @@ public sealed class StartTests : IDisposable
         // Reading a pipe would wait for a writer for ever; this start must end by itself.
         var run = Start(data, _root.File("shot.png"));
 
-        Assert.Equal("painted", run.Report.GetProperty("sprites").GetString());
+        Assert.Equal("painted", run.Report[RunReportKeys.Sprites].GetString());
         Assert.Equal(1, Lines(run.Run.All, "image cache"));
         Assert.Contains($"the image cache {cache} cannot be read ({kind}); the sprites are painted afresh and not kept", run.Run.All, StringComparison.Ordinal);
         Assert.DoesNotContain("denied", run.Run.All, StringComparison.OrdinalIgnoreCase);
@@ -155,7 +153,7 @@ public sealed class StartTests : IDisposable
 
         var run = Start(Path.Combine(blocked, "data"), _root.File("shot.png"));
 
-        Assert.True(run.Report.GetProperty("firstFrameMs").GetDouble() > 0);
+        Assert.True(run.Report[RunReportKeys.FirstFrameMs].GetDouble() > 0);
         Assert.Equal(0, Lines(run.Run.All, "image cache"));
         Assert.Equal("mine", File.ReadAllText(blocked));
     }

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Roadstack.Desktop.Tests;
 
 /// <summary>Steering in a real window, driven from outside with a real pointer and a real resize.</summary>
@@ -35,13 +33,12 @@ public sealed class SteeringWindowTests
             "--data-dir", folder.Path,
         ]);
         Assert.True(run.ExitCode == 0, run.All);
-        using var json = JsonDocument.Parse(run.Output.Split('\n').Single(l => l.StartsWith('{')));
+        var report = ReportLine.Parse(run.Output);
 
         // The drag reaches the game as 50 to 60 pixels (the first step may land with the press) of a 540-pixel
         // window: 100 to 120 of the 1080 canvas units, which aim the car 1.85 to 2.22 right of the centre line.
         // Steering in pixels would have moved it to 2.47 or more once the window was 405 wide.
-        var report = json.RootElement;
-        var x = report.GetProperty("playerX").GetDouble();
+        var x = report.Game.PlayerX;
         Assert.True(x is >= 1.75 and <= 2.3, $"the car ended at x {x}; report {report}");
     }
 }

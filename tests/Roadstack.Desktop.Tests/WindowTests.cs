@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Roadstack.Desktop.Hosting;
 
 namespace Roadstack.Desktop.Tests;
 
@@ -15,10 +15,10 @@ public sealed class WindowTests
         Assert.Equal(width, shot.Picture.Width);
         Assert.Equal(height, shot.Picture.Height);
         var line = shot.Run.Output.Split('\n').Single(l => l.StartsWith('{'));
-        using var report = JsonDocument.Parse(line);
-        Assert.Equal(ShowcaseShot.Frames, report.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal("window", report.RootElement.GetProperty("mode").GetString());
-        Assert.Equal(width, report.RootElement.GetProperty("width").GetInt32());
+        var report = ReportLine.Parse(line);
+        Assert.Equal(ShowcaseShot.Frames, report[RunReportKeys.Frames].GetInt32());
+        Assert.Equal("window", report[RunReportKeys.Mode].GetString());
+        Assert.Equal(width, report[RunReportKeys.Width].GetInt32());
     }
 
     [WindowTheory]

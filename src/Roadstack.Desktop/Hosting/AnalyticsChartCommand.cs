@@ -1,5 +1,6 @@
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -16,13 +17,13 @@ public static class AnalyticsChartCommand
         if (code != 0) return code;
         // Where the summary found the database; a folder it could not locate has already failed above.
         var database = Path.Combine(DataFolder.Locate(dataDir, Environment.GetEnvironmentVariable), SqliteAnalyticsStore.DefaultFileName);
-        if (AnalyticsSummary.Read(database).Status != AnalyticsSummaryStatus.Ready)
+        if (AnalyticsSummary.Read(database, GameAnalytics.Names).Status != AnalyticsSummaryStatus.Ready)
         {
             output.WriteLine("No chart written: there is no play recorded to draw.");
             return 0;
         }
 
-        var play = AnalyticsPlay.Read(database, out var problem);
+        var play = AnalyticsPlay.Read(database, GameAnalytics.Names, out var problem);
         if (play is null)
         {
             error.WriteLine(problem);

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Storage;
+using Roadstack.Game.Services;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -29,7 +30,7 @@ public static class AnalyticsCommand
             return UnreadableExitCode;
         }
 
-        var summary = AnalyticsSummary.Read(Path.Combine(folder, SqliteAnalyticsStore.DefaultFileName));
+        var summary = AnalyticsSummary.Read(Path.Combine(folder, SqliteAnalyticsStore.DefaultFileName), GameAnalytics.Names);
         if (summary.Status == AnalyticsSummaryStatus.Unreadable)
         {
             error.Write(summary.ToText());

@@ -7,6 +7,7 @@ using Roadstack.Engine.Scene;
 using Roadstack.Engine.Storage;
 using Roadstack.Engine.Time;
 using Roadstack.Game;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -132,7 +133,7 @@ public static class DesktopApp
                 drawCalls.Add(renderer.LastDrawCount);
                 vertices.Add(renderer.LastVertexCount);
                 triangles.Add(renderer.LastTriangleCount);
-                if (mergedBeforeRace < 0 && Roadstack.Game.Core.GameController.Live is { start: true })
+                if (mergedBeforeRace < 0 && LevelSceneBuilder.RaceOn(world))
                 {
                     mergedBeforeRace = renderer.MergedOnSight;
                     allMergedAtStart = renderer.AllMergedAhead;
@@ -152,24 +153,24 @@ public static class DesktopApp
             if (options.Report)
             {
                 var report = session.BuildReport("window");
-                report.Set("width", Raylib.GetRenderWidth());
-                report.Set("height", Raylib.GetRenderHeight());
+                report.Set(RunReportKeys.Width, Raylib.GetRenderWidth());
+                report.Set(RunReportKeys.Height, Raylib.GetRenderHeight());
                 // Median over the run's frames, the menus included.
-                report.Set("drawCalls", drawCalls.Median);
-                report.Set("vertices", vertices.Median);
-                report.Set("triangles", triangles.Median);
-                report.Set("drawMode", options.PerPartDraw ? "per-part" : "batched");
-                report.Set("glRenderer", glRenderer);
-                report.Set("antiAliasing", renderer.LastFrameAntiAliased);
+                report.Set(RunReportKeys.DrawCalls, drawCalls.Median);
+                report.Set(RunReportKeys.Vertices, vertices.Median);
+                report.Set(RunReportKeys.Triangles, triangles.Median);
+                report.Set(RunReportKeys.DrawMode, options.PerPartDraw ? "per-part" : "batched");
+                report.Set(RunReportKeys.GlRenderer, glRenderer);
+                report.Set(RunReportKeys.AntiAliasing, renderer.LastFrameAntiAliased);
                 clock.Contribute(report);
-                report.Set("sprites", spritesFromCache ? "cache" : "painted");
+                report.Set(RunReportKeys.Sprites, spritesFromCache ? "cache" : "painted");
                 // Meshes merged once the race was on, which a frame then waits for; the menu frames merge them ahead.
-                report.Set("meshesMergedInRace", mergedBeforeRace < 0 ? -1 : renderer.MergedOnSight - mergedBeforeRace);
-                report.Set("allMergedBeforeRace", allMergedAtStart);
+                report.Set(RunReportKeys.MeshesMergedInRace, mergedBeforeRace < 0 ? -1 : renderer.MergedOnSight - mergedBeforeRace);
+                report.Set(RunReportKeys.AllMergedBeforeRace, allMergedAtStart);
                 // Race frames whose draw allocated managed memory, which a warm frame never should.
-                report.Set("raceDrawAllocatingFrames", drawAllocations.AllocatingFrames);
-                report.Set("raceDrawBytes", drawAllocations.Bytes);
-                report.Set("firstRaceDrawAllocatingFrame", drawAllocations.FirstFrame);
+                report.Set(RunReportKeys.RaceDrawAllocatingFrames, drawAllocations.AllocatingFrames);
+                report.Set(RunReportKeys.RaceDrawBytes, drawAllocations.Bytes);
+                report.Set(RunReportKeys.FirstRaceDrawAllocatingFrame, drawAllocations.FirstFrame);
                 output.WriteLine(report.ToJson());
             }
         }

@@ -2,7 +2,6 @@ using Roadstack.Desktop.Showcase;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Content;
 using Roadstack.Game.Core;
-using Roadstack.Game.UI;
 
 namespace Roadstack.Desktop.Hosting;
 
@@ -19,8 +18,12 @@ public static class GameEntry
     {
         if (options.Showcase) return new ShowcaseSceneBuilder();
         var loaded = content is null ? GameContent.Load() : content();
-        DebugReadouts.ForceVisible = options.Debug;
-        var level = new LevelSceneBuilder(loaded) { OverrideCurrentLevel = options.Level ?? -1, AdsMode = options.Ads };
+        var level = new LevelSceneBuilder(loaded)
+        {
+            OverrideCurrentLevel = options.Level ?? -1,
+            AdsMode = options.Ads,
+            ForceDebugReadouts = options.Debug,
+        };
         return new DesktopLevel(level, options.Autostart, options.AutoSteer, options.AutoPlay, options.AutoPlayAds);
     }
 }

@@ -113,16 +113,16 @@ public sealed class GameSession
     public RunReport BuildReport(string mode)
     {
         var report = new RunReport(Frames, _options.Seed);
-        report.Set("mode", mode);
-        report.Set("scene", World.SceneIndex);
-        report.Set("gameTime", Math.Round(World.Time.Time, 4));
-        report.Set("roots", World.Roots.Count);
-        report.Set("targetFps", EffectiveTargetFrameRate);
-        report.Set("dataDir", DataFolderPath);
+        report.Set(RunReportKeys.Mode, mode);
+        report.Set(RunReportKeys.Scene, World.SceneIndex);
+        report.Set(RunReportKeys.GameTime, Math.Round(World.Time.Time, 4));
+        report.Set(RunReportKeys.Roots, World.Roots.Count);
+        report.Set(RunReportKeys.TargetFps, EffectiveTargetFrameRate);
+        report.Set(RunReportKeys.DataDir, DataFolderPath);
         // What is still buffered is committed first, so the count is what this run left in the database.
         Analytics.SendBufferNow();
         Analytics.WaitForWrites();
-        report.Set("analyticsEvents", Analytics.RowsWritten);
+        report.Set(RunReportKeys.AnalyticsEvents, Analytics.RowsWritten);
         if (_builder is IRunReportContributor contributor) contributor.Contribute(World, report);
         return report;
     }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Desktop.Hosting;
 
 /// <summary>
 /// The one-line JSON summary printed by <c>--report</c>: ordered key/value pairs, "frames" and "seed" first.
-/// The shell fills in what it knows; the running game adds its own fields through <see cref="IRunReportContributor"/>.
+/// The shell fills in what it knows (<see cref="RunReportKeys"/>); the game's fields are its <see cref="RunSnapshot"/>,
+/// which a scene builder adds through <see cref="IRunReportContributor"/>.
 /// </summary>
 public sealed class RunReport
 {
@@ -13,8 +15,8 @@ public sealed class RunReport
 
     public RunReport(long frames, ulong seed)
     {
-        Set("frames", frames);
-        Set("seed", seed);
+        Set(RunReportKeys.Frames, frames);
+        Set(RunReportKeys.Seed, seed);
     }
 
     /// <summary>Field names in the order they are written.</summary>
@@ -42,6 +44,13 @@ public sealed class RunReport
     /// <summary>A list of names, written as a JSON array in its order.</summary>
     public void Set(string key, IReadOnlyList<string> names) => Put(key, names);
 
+    /// <summary>Adds each of the game's fields, under the names and in the form its own JSON gives them.</summary>
+    public void Set(RunSnapshot snapshot)
+    {
+        var fields = JsonSerializer.SerializeToElement(snapshot, RunSnapshotJson.Default.RunSnapshot);
+        foreach (var field in fields.EnumerateObject()) Put(field.Name, field.Value);
+    }
+
     /// <summary>Writes the report as one line of compact JSON.</summary>
     public string ToJson()
     {
@@ -68,6 +77,10 @@ public sealed class RunReport
                         writer.WriteStartArray(key);
                         foreach (var name in names) writer.WriteStringValue(name);
                         writer.WriteEndArray();
+                        break;
+                    case JsonElement element:
+                        writer.WritePropertyName(key);
+                        element.WriteTo(writer);
                         break;
                     default: writer.WriteString(key, (string)value); break;
                 }

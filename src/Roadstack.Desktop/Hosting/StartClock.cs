@@ -68,11 +68,11 @@ public sealed class StartClock
     public void Contribute(RunReport report)
     {
         if (FirstFrameMs is not double ms) return;
-        report.Set("firstFrameMs", Math.Round(ms, 2));
-        report.Set("firstFrameAt", FirstFrameAt);
-        report.Set("startCollections", StartCollections);
-        report.Set("startJitMethods", StartJitMethods);
-        report.Set("startJitMs", Math.Round(StartJitMs, 2));
-        report.Set("startPhasesUs", _phases);
+        report.Set(RunReportKeys.FirstFrameMs, Math.Round(ms, 2));
+        report.Set(RunReportKeys.FirstFrameAt, FirstFrameAt);
+        report.Set(RunReportKeys.StartCollections, StartCollections);
+        report.Set(RunReportKeys.StartJitMethods, StartJitMethods);
+        report.Set(RunReportKeys.StartJitMs, Math.Round(StartJitMs, 2));
+        report.Set(RunReportKeys.StartPhasesUs, _phases);
     }
 }

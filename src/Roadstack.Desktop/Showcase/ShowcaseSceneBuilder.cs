@@ -103,8 +103,8 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder, IRunReportContributor
 
     public void Contribute(GameWorld world, RunReport report)
     {
-        report.Set("taps", _counter?.Taps ?? 0);
-        report.Set("renderers", world.Render.Renderers.Count);
+        report.Set(RunReportKeys.Taps, _counter?.Taps ?? 0);
+        report.Set(RunReportKeys.Renderers, world.Render.Renderers.Count);
     }
 
     private static void BuildRoad(GameWorld world)

@@ -1,8 +1,9 @@
 namespace Roadstack.Engine.Platform;
 
 /// <summary>
-/// How often an advert was there when one placement asked for it: <c>video_ads_available</c> events with result
-/// "success" (<paramref name="Filled"/>) against those plus the ones with "not_available" (<paramref name="Asked"/>).
+/// How often an advert was there when one placement asked for it: advert-request events that had one to show
+/// (<paramref name="Filled"/>) against those plus the ones that had none (<paramref name="Asked"/>), as the game names
+/// them in <see cref="AnalyticsEventNames"/>.
 /// </summary>
 /// <param name="AdType">The events' <c>ad_type</c> ("interstitial", "rewarded").</param>
 /// <param name="Placement">The events' <c>placement</c>.</param>

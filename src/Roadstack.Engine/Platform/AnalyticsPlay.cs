@@ -22,11 +22,12 @@ public sealed class AnalyticsPlay
     public IReadOnlyList<long> LevelsPerRun => _levelsPerRun;
 
     /// <summary>
-    /// Reads the database a <see cref="AnalyticsSummary"/> found readable. Returns null with <paramref name="problem"/>
-    /// when it cannot be read after all (it changed, or another program holds it).
+    /// Reads the database a <see cref="AnalyticsSummary"/> found readable, its events named as in <paramref name="names"/>.
+    /// Returns null with <paramref name="problem"/> when it cannot be read after all (it changed, or another program holds it).
     /// </summary>
-    public static AnalyticsPlay? Read(string databasePath, out string? problem)
+    public static AnalyticsPlay? Read(string databasePath, AnalyticsEventNames names, out string? problem)
     {
+        ArgumentNullException.ThrowIfNull(names);
         var play = new AnalyticsPlay();
         try
         {
@@ -40,7 +41,7 @@ public sealed class AnalyticsPlay
             };
             using var connection = new SqliteConnection(builder.ToString());
             connection.Open();
-            play.Fill(connection);
+            play.Fill(connection, names);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or FormatException or OverflowException)
         {
@@ -51,13 +52,14 @@ public sealed class AnalyticsPlay
         return play;
     }
 
-    private void Fill(SqliteConnection connection)
+    private void Fill(SqliteConnection connection, AnalyticsEventNames names)
     {
         var times = new SortedDictionary<long, (long Finishes, long Wins, List<double> Times)>();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT json_extract(params, '$.level'), json_extract(params, '$.result'), json_extract(params, '$.time') "
-                + "FROM events WHERE event = 'level_finish' AND json_valid(params)";
+            command.CommandText = "SELECT json_extract(params, " + AnalyticsSummary.Field(names.LevelField) + "), json_extract(params, "
+                + AnalyticsSummary.Field(names.ResultField) + "), json_extract(params, " + AnalyticsSummary.Field(names.TimeField) + ") "
+                + "FROM events WHERE event = " + AnalyticsSummary.Quoted(names.LevelFinish) + " AND json_valid(params)";
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -65,7 +67,7 @@ public sealed class AnalyticsPlay
                 if (reader.IsDBNull(0) || reader.GetValue(0) is not long level) continue;
                 if (!times.TryGetValue(level, out var entry)) entry = (0, 0, []);
                 entry.Finishes++;
-                if (!reader.IsDBNull(1) && reader.GetValue(1) is string result && result == "win") entry.Wins++;
+                if (!reader.IsDBNull(1) && reader.GetValue(1) is string result && result == names.Win) entry.Wins++;
                 if (!reader.IsDBNull(2) && reader.GetValue(2) is long or double) entry.Times.Add(reader.GetDouble(2));
                 times[level] = entry;
             }
@@ -75,7 +77,8 @@ public sealed class AnalyticsPlay
 
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT run_id, COUNT(*), MIN(id) AS first FROM events WHERE event = 'level_start' GROUP BY run_id ORDER BY first";
+            command.CommandText = "SELECT run_id, COUNT(*), MIN(id) AS first FROM events WHERE event = "
+                + AnalyticsSummary.Quoted(names.LevelStart) + " GROUP BY run_id ORDER BY first";
             using var reader = command.ExecuteReader();
             while (reader.Read()) _levelsPerRun.Add(reader.GetInt64(1));
         }

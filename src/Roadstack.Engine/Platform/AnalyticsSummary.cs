@@ -10,16 +10,13 @@ namespace Roadstack.Engine.Platform;
 /// table (<see cref="ToText"/>).
 /// </summary>
 /// <remarks>
-/// The database is only read, never created, so a summary can be taken while the game is running. Rows whose parameters
-/// are not valid JSON count in the event totals only. The win rate is finishes with result "win" over all
-/// finishes; the median level time is over the finishes whose "time" is a number.
+/// The database is only read, never created, so a summary can be taken while the game is running. Which events and
+/// parameters mean what is the game's to say (<see cref="AnalyticsEventNames"/>). Rows whose parameters are not valid
+/// JSON count in the event totals only. The win rate is finishes whose result is a win over all finishes; the median
+/// level time is over the finishes whose time is a number.
 /// </remarks>
 public sealed class AnalyticsSummary
 {
-    private const string LevelStart = "level_start";
-    private const string LevelFinish = "level_finish";
-    private const string AdsAvailable = "video_ads_available";
-
     private readonly List<KeyValuePair<string, long>> _eventsByName = [];
     private readonly List<AnalyticsAdvertFill> _advertFill = [];
 
@@ -54,22 +51,22 @@ public sealed class AnalyticsSummary
     /// <summary>Event counts per name, most frequent first, ties by name.</summary>
     public IReadOnlyList<KeyValuePair<string, long>> EventsByName => _eventsByName;
 
-    /// <summary>Number of <c>level_start</c> events.</summary>
+    /// <summary>Number of level-start events.</summary>
     public long LevelsStarted { get; private set; }
 
-    /// <summary>Number of <c>level_finish</c> events.</summary>
+    /// <summary>Number of level-finish events.</summary>
     public long LevelsFinished { get; private set; }
 
-    /// <summary>Finishes whose result is "win".</summary>
+    /// <summary>Finishes whose result is a win.</summary>
     public long Wins { get; private set; }
 
     /// <summary><see cref="Wins"/> over <see cref="LevelsFinished"/>, 0 to 1; null without a finish.</summary>
     public double? WinRate => LevelsFinished == 0 ? null : (double)Wins / LevelsFinished;
 
-    /// <summary>Median of the finishes' "time" in seconds; null when no finish has one.</summary>
+    /// <summary>Median of the finishes' time in seconds; null when no finish has one.</summary>
     public double? MedianLevelSeconds { get; private set; }
 
-    /// <summary>Finishes whose "time" was a number, the ones the median is taken over.</summary>
+    /// <summary>Finishes whose time was a number, the ones the median is taken over.</summary>
     public long TimedFinishes { get; private set; }
 
     /// <summary>Advert fill per ad type and placement, ordered by ad type then placement.</summary>
@@ -79,12 +76,13 @@ public sealed class AnalyticsSummary
     public long RowsWithBadParameters { get; private set; }
 
     /// <summary>
-    /// Reads the database at <paramref name="databasePath"/>. Never throws for a missing, empty, locked or damaged
-    /// file: <see cref="Status"/> and <see cref="Problem"/> say what was found.
+    /// Reads the database at <paramref name="databasePath"/>, its events named as in <paramref name="names"/>. Never
+    /// throws for a missing, empty, locked or damaged file: <see cref="Status"/> and <see cref="Problem"/> say what was found.
     /// </summary>
-    public static AnalyticsSummary Read(string databasePath)
+    public static AnalyticsSummary Read(string databasePath, AnalyticsEventNames names)
     {
         ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        ArgumentNullException.ThrowIfNull(names);
         var path = Path.GetFullPath(databasePath);
         if (Directory.Exists(path))
         {
@@ -116,7 +114,7 @@ public sealed class AnalyticsSummary
             };
             using var connection = new SqliteConnection(builder.ToString());
             connection.Open();
-            summary.Fill(connection);
+            summary.Fill(connection, names);
         }
         catch (SqliteException e)
         {
@@ -233,7 +231,7 @@ public sealed class AnalyticsSummary
         return text.ToString();
     }
 
-    private void Fill(SqliteConnection connection)
+    private void Fill(SqliteConnection connection, AnalyticsEventNames names)
     {
         if (Long(connection, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'events'") == 0)
         {
@@ -259,26 +257,26 @@ public sealed class AnalyticsSummary
             return;
         }
 
-        using (var names = Query(connection, "SELECT event, COUNT(*) AS n FROM events GROUP BY event ORDER BY n DESC, event"))
+        using (var events = Query(connection, "SELECT event, COUNT(*) AS n FROM events GROUP BY event ORDER BY n DESC, event"))
         {
-            while (names.Read())
+            while (events.Read())
             {
-                var name = names.GetString(0);
-                var count = names.GetInt64(1);
+                var name = events.GetString(0);
+                var count = events.GetInt64(1);
                 _eventsByName.Add(new(name, count));
-                if (name == LevelStart) LevelsStarted = count;
-                if (name == LevelFinish) LevelsFinished = count;
+                if (name == names.LevelStart) LevelsStarted = count;
+                if (name == names.LevelFinish) LevelsFinished = count;
             }
         }
 
         var times = new List<double>();
         using (var finishes = Query(connection,
-            "SELECT json_extract(params, '$.result'), json_extract(params, '$.time') FROM events "
-            + "WHERE event = '" + LevelFinish + "' AND json_valid(params)"))
+            "SELECT json_extract(params, " + Field(names.ResultField) + "), json_extract(params, " + Field(names.TimeField) + ") FROM events "
+            + "WHERE event = " + Quoted(names.LevelFinish) + " AND json_valid(params)"))
         {
             while (finishes.Read())
             {
-                if (!finishes.IsDBNull(0) && finishes.GetValue(0) is string result && result == "win") Wins++;
+                if (!finishes.IsDBNull(0) && finishes.GetValue(0) is string result && result == names.Win) Wins++;
                 if (!finishes.IsDBNull(1) && finishes.GetValue(1) is long or double) times.Add(finishes.GetDouble(1));
             }
         }
@@ -287,9 +285,9 @@ public sealed class AnalyticsSummary
         MedianLevelSeconds = Median(times);
 
         using (var adverts = Query(connection,
-            "SELECT json_extract(params, '$.ad_type') AS t, json_extract(params, '$.placement') AS p, "
-            + "json_extract(params, '$.result') AS r, COUNT(*) FROM events "
-            + "WHERE event = '" + AdsAvailable + "' AND json_valid(params) GROUP BY t, p, r ORDER BY t, p"))
+            "SELECT json_extract(params, " + Field(names.AdTypeField) + ") AS t, json_extract(params, " + Field(names.PlacementField) + ") AS p, "
+            + "json_extract(params, " + Field(names.ResultField) + ") AS r, COUNT(*) FROM events "
+            + "WHERE event = " + Quoted(names.AdsAvailable) + " AND json_valid(params) GROUP BY t, p, r ORDER BY t, p"))
         {
             while (adverts.Read())
             {
@@ -297,7 +295,8 @@ public sealed class AnalyticsSummary
                 var placement = Text(adverts, 1);
                 var result = Text(adverts, 2);
                 var count = adverts.GetInt64(3);
-                if (result is not ("success" or "not_available")) continue;
+                var filled = result == names.AdFilled;
+                if (!filled && result != names.AdNotFilled) continue;
                 var index = _advertFill.FindIndex(f => f.AdType == type && f.Placement == placement);
                 if (index < 0)
                 {
@@ -308,7 +307,7 @@ public sealed class AnalyticsSummary
                 var fill = _advertFill[index];
                 _advertFill[index] = fill with
                 {
-                    Filled = fill.Filled + (result == "success" ? count : 0),
+                    Filled = fill.Filled + (filled ? count : 0),
                     Asked = fill.Asked + count,
                 };
             }
@@ -340,6 +339,12 @@ public sealed class AnalyticsSummary
         command.CommandText = sql;
         return command.ExecuteReader();
     }
+
+    /// <summary>A string literal of SQL: the names are the game's own, but a quote in one must not end it early.</summary>
+    internal static string Quoted(string text) => "'" + text.Replace("'", "''", StringComparison.Ordinal) + "'";
+
+    /// <summary>The JSON path of a top-level parameter, as a SQL literal.</summary>
+    internal static string Field(string name) => Quoted("$." + name);
 
     private static long Long(SqliteConnection connection, string sql)
     {

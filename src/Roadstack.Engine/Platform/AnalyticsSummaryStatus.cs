@@ -1,6 +1,6 @@
 namespace Roadstack.Engine.Platform;
 
-/// <summary>What <see cref="AnalyticsSummary.Read(string)"/> found.</summary>
+/// <summary>What <see cref="AnalyticsSummary.Read(string, AnalyticsEventNames)"/> found.</summary>
 public enum AnalyticsSummaryStatus
 {
     /// <summary>The database holds events; the figures are filled in.</summary>

@@ -30,6 +30,7 @@ public sealed class ObjectPools
             go.SetActive(false);
             pool.Free.Push(go);
         }
+        _world.KeepRootRoom();
     }
 
     /// <summary>
@@ -44,6 +45,7 @@ public sealed class ObjectPools
         var go = _world.Instantiate(pool.Template, root);
         go.SetActive(false);
         pool.Free.Push(go);
+        _world.KeepRootRoom();
         return go;
     }
 
@@ -100,10 +102,23 @@ public sealed class ObjectPools
         instance.SetActive(false);
         instance.Transform.SetParent(ParkingRoot(pool, poolName), false);
         pool.Free.Push(instance);
+        // A copy that was out under a parent may come back out at the root.
+        _world.KeepRootRoom();
     }
 
     /// <summary>Number of parked instances in a pool.</summary>
     public int FreeCount(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.Free.Count : 0;
+
+    /// <summary>Parked instances in all pools, each of which may be spawned at the root.</summary>
+    internal int ParkedCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var pool in _pools.Values) count += pool.Free.Count;
+            return count;
+        }
+    }
 
     /// <summary>Forgets every pool (their parked objects go with the scene).</summary>
     public void Clear() => _pools.Clear();

@@ -126,8 +126,18 @@ public abstract class Component
     /// <summary>First component of type <typeparamref name="T"/> on the owner or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
-    /// <summary>Calls this component's own parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time, unless the component is destroyed first.</summary>
-    public void Invoke(string methodName, float delay) => World.InvokeLater(this, methodName, delay);
+    /// <summary>
+    /// Calls <paramref name="method"/> with this component after <paramref name="delay"/> seconds of game time, among
+    /// the delayed calls after the per-frame handlers, unless the component is destroyed first. Pass a static lambda
+    /// (<c>static (Coin c) =&gt; c.Vanish()</c>): it is made once, so the call allocates nothing, and it names no
+    /// instance a clone could inherit.
+    /// </summary>
+    public void Invoke<T>(Action<T> method, float delay) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        if (this is not T) throw new ArgumentException($"A delayed call for {typeof(T).Name} cannot run on {GetType().Name}.", nameof(method));
+        World.InvokeLater(this, method, DelayedCall<T>.Run, delay);
+    }
 
     /// <summary>Cancels every pending <see cref="Invoke"/> of this component.</summary>
     public void CancelInvoke() => GameObject.WorldOrNull?.CancelInvokes(this);
@@ -159,4 +169,10 @@ public abstract class Component
 
     /// <inheritdoc />
     public override string ToString() => $"{_gameObject?.Name ?? "?"} ({GetType().Name})";
+
+    // The world keeps delayed calls of every type in one list; this puts the type back, one cached delegate per type.
+    private static class DelayedCall<T> where T : Component
+    {
+        public static readonly Action<Component, Delegate> Run = static (target, method) => ((Action<T>)method)((T)target);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Platform;
 using Roadstack.Engine.Pooling;
@@ -30,7 +29,6 @@ public sealed class GameWorld
     private readonly List<(GameObject Target, double Due)> _delayedDestroy = new(64);
     private readonly List<PendingInvoke> _invokes = new(64);
     private readonly List<GameObject> _batchCreated = new(256);
-    private readonly Dictionary<(Type, string), MethodInfo> _invokeMethods = new();
     private readonly ISceneBuilder? _sceneBuilder;
     private int _batchDepth;
     private int? _pendingSceneLoad;
@@ -117,7 +115,11 @@ public sealed class GameWorld
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = GameObject.CreateLive(name, this);
-        if (parent is null) _roots.Add(go);
+        if (parent is null)
+        {
+            KeepRootRoom(1);
+            _roots.Add(go);
+        }
         else
         {
             if (parent.GameObject.IsTemplate) throw new InvalidOperationException("A live object cannot sit under a template.");
@@ -327,6 +329,14 @@ public sealed class GameWorld
         Timers.Dispose();
     }
 
+    // Parked pool copies come out at the root mid-race (a coin's sparkle), where growing this list would allocate; so
+    // it keeps room for all of them, grown only where objects are made or parked, which allocates anyway.
+    internal void KeepRootRoom(int more = 0)
+    {
+        var need = _roots.Count + more + Pools.ParkedCount;
+        if (need > _roots.Capacity) _roots.Capacity = Math.Max(need, 2 * _roots.Capacity);
+    }
+
     // ----- lookups -----
 
     /// <summary>First active object named <paramref name="name"/>, searching the hierarchy depth first.</summary>
@@ -376,17 +386,8 @@ public sealed class GameWorld
 
     // ----- delayed calls -----
 
-    internal void InvokeLater(Component target, string methodName, float delay)
-    {
-        var type = target.GetType();
-        if (!_invokeMethods.TryGetValue((type, methodName), out var method))
-        {
-            method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                     ?? throw new MissingMethodException(type.Name, methodName);
-            _invokeMethods[(type, methodName)] = method;
-        }
-        _invokes.Add(new PendingInvoke(target, method, Time.Time + Math.Max(0f, delay)));
-    }
+    internal void InvokeLater(Component target, Delegate method, Action<Component, Delegate> run, float delay) =>
+        _invokes.Add(new PendingInvoke(target, method, run, Time.Time + Math.Max(0f, delay)));
 
     internal void CancelInvokes(Component target) => _invokes.RemoveAll(i => ReferenceEquals(i.Target, target));
 
@@ -404,16 +405,16 @@ public sealed class GameWorld
             _invokes.RemoveAt(i--);
             try
             {
-                invoke.Method.Invoke(invoke.Target, null);
+                invoke.Run(invoke.Target, invoke.Method);
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue)
             {
-                Report(invoke.Target, e.InnerException);
+                Report(invoke.Target, e);
             }
         }
     }
 
-    private readonly record struct PendingInvoke(Component Target, MethodInfo Method, double Due);
+    private readonly record struct PendingInvoke(Component Target, Delegate Method, Action<Component, Delegate> Run, double Due);
 
     // ----- lifecycle -----
 
@@ -457,27 +458,32 @@ public sealed class GameWorld
         if (owner is null || owner.IsTemplate || !c.Awoken) return;
         var shouldBeLive = c.Enabled && !c.Destroyed && !owner.IsDestroyed && owner.ActiveInHierarchy;
         if (shouldBeLive == c.Live) return;
-        c.Live = shouldBeLive;
+        if (!shouldBeLive)
+        {
+            Unlist(c);
+            return;
+        }
+        c.Live = true;
         var info = c.TypeInfoCache!;
-        if (shouldBeLive)
+        if (info.HasUpdate) _updates.Add(c);
+        if (info.HasLateUpdate) _lateUpdates.Add(c);
+        if (info.HasFixedUpdate) _fixedUpdates.Add(c);
+        if (!c.Started && !c.StartQueued)
         {
-            if (info.HasUpdate) _updates.Add(c);
-            if (info.HasLateUpdate) _lateUpdates.Add(c);
-            if (info.HasFixedUpdate) _fixedUpdates.Add(c);
-            if (!c.Started && !c.StartQueued)
-            {
-                c.StartQueued = true;
-                _startQueue.Add(c);
-            }
-            Call(c, static x => x.OnEnable());
+            c.StartQueued = true;
+            _startQueue.Add(c);
         }
-        else
-        {
-            _updates.Remove(c);
-            _lateUpdates.Remove(c);
-            _fixedUpdates.Remove(c);
-            Call(c, static x => x.OnDisable());
-        }
+        Call(c, static x => x.OnEnable());
+    }
+
+    // Takes a live component off the frame's lists, then tells it it is disabled.
+    private void Unlist(Component c)
+    {
+        c.Live = false;
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        _fixedUpdates.Remove(c);
+        Call(c, static x => x.OnDisable());
     }
 
     private void Wake(Component c)
@@ -607,14 +613,7 @@ public sealed class GameWorld
     private void DestroyComponentNow(Component c)
     {
         var owner = c.Owner!;
-        if (c.Live)
-        {
-            c.Live = false;
-            _updates.Remove(c);
-            _lateUpdates.Remove(c);
-            _fixedUpdates.Remove(c);
-            Call(c, static x => x.OnDisable());
-        }
+        if (c.Live) Unlist(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         c.Destroyed = true;
         owner.ComponentList.Remove(c);
@@ -638,14 +637,7 @@ public sealed class GameWorld
         {
             var c = components[i];
             if (c.Destroyed) continue;
-            if (c.Live)
-            {
-                c.Live = false;
-                _updates.Remove(c);
-                _lateUpdates.Remove(c);
-                _fixedUpdates.Remove(c);
-                Call(c, static x => x.OnDisable());
-            }
+            if (c.Live) Unlist(c);
             if (c.Awoken) Call(c, static x => x.OnDestroy());
         }
         go.RunDisposables();

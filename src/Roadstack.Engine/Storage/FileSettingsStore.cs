@@ -261,7 +261,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
     {
         var version = Table.Version;
         SettingsFileFormat.Serialize(Table, _buffer, ref _json, _keyScratch);
-        if (WriteFile(_buffer.WrittenSpan) is { } failure)
+        if (WriteFile(_buffer.WrittenMemory) is { } failure)
         {
             SaveFailed(failure);
             return;
@@ -320,38 +320,9 @@ public sealed class FileSettingsStore : SettingsStoreBase
         e is IOException && e.HResult is 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
     // The disk half of a save, safe on any thread: touches no table and no log. Null when the file is in place.
-    private Exception? WriteFile(ReadOnlySpan<byte> content)
-    {
-        var temp = FilePath + TempMarker + Guid.NewGuid().ToString("N");
-        try
-        {
-            // CreateNew: a temp name is never reused, so an existing file here is someone else's.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(FilePath))
-            {
-                // One rename over the old file; the old file's data stays reachable as the backup.
-                File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(temp, FilePath, overwrite: true);
-            }
-
-            DirectorySync.TrySync(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temp);
-            return e;
-        }
-
-        return null;
-    }
+    private Exception? WriteFile(ReadOnlyMemory<byte> content) =>
+        CrashSafeFile.TryReplace(FilePath, FilePath + TempMarker + Guid.NewGuid().ToString("N"), BackupPath, bufferSize: 1, content,
+            static (stream, bytes) => stream.Write(bytes.Span));
 
     private void Load()
     {
@@ -625,7 +596,7 @@ public sealed class FileSettingsStore : SettingsStoreBase
                     _busy = true;
                 }
 
-                var failure = _store.WriteFile(_writing.AsSpan(0, length));
+                var failure = _store.WriteFile(_writing.AsMemory(0, length));
                 lock (_gate)
                 {
                     _busy = false;

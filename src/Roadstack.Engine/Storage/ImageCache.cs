@@ -126,43 +126,29 @@ public sealed class ImageCache
         if (names.Count != images.Count) throw new ArgumentException("One name per picture.", nameof(names));
         if (NotRegularFile() is string kind) return $"the image cache {FilePath} was not saved ({kind})";
         var temp = FilePath + TempMarker + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
-        try
+        var failure = CrashSafeFile.TryReplace(FilePath, temp, backup: null, bufferSize: 1 << 16, (Cache: this, Names: names, Images: images),
+            static (stream, s) => s.Cache.Write(stream, s.Names, s.Images));
+        return failure is null ? null : $"the image cache {FilePath} was not saved ({failure.Message})";
+    }
+
+    private void Write(Stream stream, IReadOnlyList<string> names, IReadOnlyList<RgbaImage> images)
+    {
+        var writer = new Writer(stream);
+        writer.Raw(Magic);
+        writer.Text(Key);
+        writer.Int(images.Count);
+        for (var i = 0; i < images.Count; i++)
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))
-            {
-                var writer = new Writer(stream);
-                writer.Raw(Magic);
-                writer.Text(Key);
-                writer.Int(images.Count);
-                for (var i = 0; i < images.Count; i++)
-                {
-                    var image = images[i];
-                    if (image.Pixels.Length != image.Width * image.Height * 4) throw new ArgumentException($"Picture \"{names[i]}\" has the wrong number of bytes.", nameof(images));
-                    writer.Text(names[i]);
-                    writer.Int(image.Width);
-                    writer.Int(image.Height);
-                    writer.Raw(image.Pixels);
-                }
-                Span<byte> sum = stackalloc byte[8];
-                BinaryPrimitives.WriteUInt64LittleEndian(sum, writer.Checksum);
-                stream.Write(sum);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            DirectorySync.TrySync(Folder);
-            return null;
+            var image = images[i];
+            if (image.Pixels.Length != image.Width * image.Height * 4) throw new ArgumentException($"Picture \"{names[i]}\" has the wrong number of bytes.", nameof(images));
+            writer.Text(names[i]);
+            writer.Int(image.Width);
+            writer.Int(image.Height);
+            writer.Raw(image.Pixels);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-            return $"the image cache {FilePath} was not saved ({e.Message})";
-        }
+        Span<byte> sum = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(sum, writer.Checksum);
+        stream.Write(sum);
     }
 
     /// <summary>

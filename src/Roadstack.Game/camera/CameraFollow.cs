@@ -1,5 +1,6 @@
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Camera;
 
@@ -54,7 +55,7 @@ public sealed class CameraFollow : Component
 
     protected override void Start()
     {
-        target ??= World.FindWithTag("Player");
+        target ??= World.FindWithTag(GameTags.Player);
         if (target is null) return;
         offsetPosition = target.Transform.Position - Transform.Position;
         startAngle = Transform.LocalEulerAngles;

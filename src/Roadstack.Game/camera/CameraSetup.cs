@@ -21,7 +21,7 @@ public static class CameraSetup
     public static void Create(SceneParts scene)
     {
         var go = scene.World.CreateObject(CameraName);
-        go.Tag = "MainCamera";
+        go.Tag = GameTags.MainCamera;
         var camera = go.AddComponent<EngineCamera>();
         camera.IsMain = true;
         camera.FieldOfView = 70f;

@@ -92,7 +92,7 @@ public sealed class AutoSteer : Component
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
             var merge = car.GetComponent<MergeCarController>();
-            if (merge is null || merge.level != level || !car.CompareTag("MergableCar")) continue;
+            if (merge is null || merge.level != level || !car.CompareTag(GameTags.MergableCar)) continue;
             var p = car.Transform.Position;
             var ahead = p.Z - position.Z;
             if (ahead < 1f || ahead > LookAhead || ahead >= best) continue;
@@ -192,7 +192,7 @@ public sealed class AutoSteer : Component
             var car = list[i];
             if (!GameObject.IsAlive(car) || !car.ActiveInHierarchy) continue;
             // A merge car of our own level is a prize, not a wreck.
-            if (car.CompareTag("MergableCar") && car.GetComponent<MergeCarController>() is { } merge && merge.level == level) continue;
+            if (car.CompareTag(GameTags.MergableCar) && car.GetComponent<MergeCarController>() is { } merge && merge.level == level) continue;
             var p = car.Transform.Position;
             var ahead = p.Z - position.Z;
             if (ahead < -2f || ahead > DangerAhead) continue;

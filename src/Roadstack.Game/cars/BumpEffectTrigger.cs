@@ -1,6 +1,7 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
@@ -76,5 +77,5 @@ public sealed class BumpEffectTrigger : Component
         _checks = new Queue<Collider>(4);
     }
 
-    private static bool IsSide(Collider other) => other.CompareTag("leftSide") || other.CompareTag("rightSide");
+    private static bool IsSide(Collider other) => other.CompareTag(GameTags.LeftSide) || other.CompareTag(GameTags.RightSide);
 }

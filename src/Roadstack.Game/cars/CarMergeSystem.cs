@@ -172,12 +172,12 @@ public sealed class CarMergeSystem : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (!other.CompareTag("MergableCar")) return;
+        if (!other.CompareTag(GameTags.MergableCar)) return;
         var mergeCar = other.GetComponent<MergeCarController>();
         if (mergeCar is null || mergeCar.merged || Level >= TopLevel || mergeCar.level != Level) return;
         mergeCar.merged = true;
 
-        if (CompareTag("Player")) MergePopUp()?.OnMergeCar();
+        if (CompareTag(GameTags.Player)) MergePopUp()?.OnMergeCar();
         Merges++;
         Level += 1;
         if (!Enemy) GameAudio.PlayMerge(World, Level);

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
@@ -16,13 +17,13 @@ public sealed class CarPlayer : Component
 
     protected override void Awake()
     {
-        _player = World.FindWithTag("Player");
+        _player = World.FindWithTag(GameTags.Player);
         _driver = GetComponent<ObstacleCarController>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_player is null || !other.CompareTag("Finish")) return;
+        if (_player is null || !other.CompareTag(GameTags.Finish)) return;
         if (_driver is not null) _driver.speed += 10f;
         _lowering = true;
     }

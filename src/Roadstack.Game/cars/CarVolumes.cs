@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 using Roadstack.Game.Race;
 
 namespace Roadstack.Game.Cars;
@@ -11,19 +12,23 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 internal static class CarVolumes
 {
-    /// <summary>Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>.</summary>
-    public static GameObject Rival(GameObject root, float speed)
+    /// <summary>
+    /// Makes <paramref name="root"/> (a template with a body and a merge system) a rival of base <paramref name="speed"/>
+    /// that drives as <paramref name="tuning"/> says.
+    /// </summary>
+    public static GameObject Rival(GameObject root, float speed, RivalTuning tuning)
     {
         var driver = root.AddComponent<EnemyCarController>();
         driver.speed = speed;
+        driver.tuning = tuning;
         driver.merge = root.GetComponent<CarMergeSystem>() ?? throw new InvalidOperationException($"Rival '{root.Name}' needs a merge system.");
         driver.rb = root.GetComponent<Rigidbody>();
         root.AddComponent<FinishLogicCar>();
         root.AddComponent<LevelPlaceController>();
 
         // Thin strips just outside the body, a little shorter than it, so a car alongside touches them first.
-        Volume(Part(root, "LeftSide", "leftSide"), new Vec3(-1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));
-        Volume(Part(root, "RightSide", "rightSide"), new Vec3(1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));
+        Volume(Part(root, "LeftSide", GameTags.LeftSide), new Vec3(-1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));
+        Volume(Part(root, "RightSide", GameTags.RightSide), new Vec3(1.1f, 0.7f, 0f), new Vec3(0.3f, 1.2f, 3.4f));
 
         // The rear: a bumper from behind both boosts the rival and, for the player, costs speed.
         var boostObject = Part(root, "BoostVolume", GameObject.Untagged);
@@ -33,8 +38,8 @@ internal static class CarVolumes
         boost.boostEffect = CarEffectTemplates.BoostFlame(root);
         boost.destroyEffect = CarEffectTemplates.KnockOut;
         driver.boost = boost;
-        Volume(Part(root, "RearBumper", "EnemyBumper"), new Vec3(0f, 0.7f, -2.2f), new Vec3(1.8f, 1f, 0.4f));
-        Volume(Part(root, "FrontBumper", "EnemyFrontBumper"), new Vec3(0f, 0.7f, 2.25f), new Vec3(1.8f, 1f, 0.5f));
+        Volume(Part(root, "RearBumper", GameTags.EnemyBumper), new Vec3(0f, 0.7f, -2.2f), new Vec3(1.8f, 1f, 0.4f));
+        Volume(Part(root, "FrontBumper", GameTags.EnemyFrontBumper), new Vec3(0f, 0.7f, 2.25f), new Vec3(1.8f, 1f, 0.5f));
 
         var crash = Part(root, "CrashVolume", GameObject.Untagged);
         Volume(crash, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.4f, 4.2f));

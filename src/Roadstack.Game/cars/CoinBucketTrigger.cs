@@ -16,7 +16,7 @@ public sealed class CoinBucketTrigger : Component
 
     private bool _taken;
 
-    protected override void Start() => Invoke(nameof(DestroyTimer), destroyAfterSeconds);
+    protected override void Start() => Invoke(static (CoinBucketTrigger c) => c.DestroyTimer(), destroyAfterSeconds);
 
     /// <summary>Removes the coin when its lifetime is over.</summary>
     public void DestroyTimer() => World.Destroy(GameObject);

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
@@ -22,7 +23,7 @@ public sealed class CoinTrigger : Component
 
     protected override void Start()
     {
-        if (destroyAfterSeconds != 0f) Invoke(nameof(DestroyTimer), destroyAfterSeconds);
+        if (destroyAfterSeconds != 0f) Invoke(static (CoinTrigger c) => c.DestroyTimer(), destroyAfterSeconds);
     }
 
     /// <summary>Removes the coin when its lifetime is over.</summary>
@@ -31,7 +32,7 @@ public sealed class CoinTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // One car body can report several contacts in a step; the coin pays once.
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(GameTags.Player)) return;
         _taken = true;
         CoinPickup.Take(this, takeEffect);
     }

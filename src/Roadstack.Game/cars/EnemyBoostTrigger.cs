@@ -7,14 +7,12 @@ namespace Roadstack.Game.Cars;
 
 /// <summary>
 /// A rival's boost volume: a bumper touching it from behind (the player's, or another rival's front bumper) sends the
-/// rival off at double speed for a moment; a shove does the same at four times. A boost always ends at base speed 15,
-/// and a rival still boosted when the boosted player's car has touched it is knocked out at the end.
+/// rival off at a multiple of its speed for a moment; a shove does the same at a larger one. A boost always ends at
+/// the same base speed (all three from <see cref="RivalTuning"/>), and a rival still boosted when the boosted
+/// player's car has touched it is knocked out at the end.
 /// </summary>
 public sealed class EnemyBoostTrigger : Component
 {
-    /// <summary>How long a boost lasts, seconds.</summary>
-    public const float BoostSeconds = 0.3f;
-
     /// <summary>How long the knock-out burst stays before it is removed, seconds.</summary>
     public const float DestroyEffectSeconds = 1f;
 
@@ -28,7 +26,7 @@ public sealed class EnemyBoostTrigger : Component
     private double _boostEndsAt = double.NaN;
 
     /// <summary>Starts a boost that multiplies the rival's speed by <paramref name="boost"/>.</summary>
-    public void Boosted(int boost)
+    public void Boosted(float boost)
     {
         Show(true);
         var player = Player.Live;
@@ -38,7 +36,7 @@ public sealed class EnemyBoostTrigger : Component
         boosted = true;
         World.Log.Info("boosted");
         // Bumps and shoves only boost a rival that is not boosted; a direct second call restarts the clock.
-        _boostEndsAt = World.Time.Time + BoostSeconds;
+        _boostEndsAt = World.Time.Time + car.tuning.BoostSeconds;
     }
 
     // After the per-frame handlers, where the timer this replaces fired.
@@ -59,12 +57,12 @@ public sealed class EnemyBoostTrigger : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (boosted) return;
-        if (other.CompareTag("PlayerBumper") || other.CompareTag("EnemyFrontBumper")) Boosted(2);
+        if (other.CompareTag(GameTags.PlayerBumper) || other.CompareTag(GameTags.EnemyFrontBumper)) Boosted(car.tuning.BumpBoost);
     }
 
     private void OnBoostEnd()
     {
-        car.speed = EnemyCarController.SpeedAfterBoost;
+        car.speed = car.tuning.SpeedAfterBoost;
         speedBoost.Value = 1f;
         boosted = false;
         Show(false);

@@ -7,26 +7,25 @@ using Roadstack.Game.Core;
 namespace Roadstack.Game.Cars;
 
 /// <summary>
-/// Drives a rival: forward at its own speed, drifting to a new random lane every two or three seconds with its nose
-/// turned the way it goes, but holding its lane while the player's car is alongside. A shove slides it off to the
-/// road edge, where it crawls on at a third of its speed. The rival moves only by its position.
+/// Drives a rival: forward at its own speed, drifting to a new random lane every few seconds with its nose turned the
+/// way it goes, but holding its lane while the player's car is alongside. A shove slides it off to the road edge,
+/// where it crawls on at a fraction of its speed (<see cref="RivalTuning"/>). The rival moves only by its position.
 /// </summary>
 public sealed class EnemyCarController : Component, ICarMovement
 {
     /// <summary>Half-width of the road strip the rivals drive on.</summary>
     public const float RoadEdge = 6f;
 
-    /// <summary>The base speed every boost leaves behind.</summary>
-    public const float SpeedAfterBoost = 15f;
-
-    /// <summary>Divisor of a rival crawling along the edge after a shove.</summary>
-    public const float ShovedSlow = 3f;
-
     // Closer than this to the player's car along the road, a rival keeps to its lane.
     private const float HoldLaneDistance = 4f;
 
     public EnemyBoostTrigger boost = null!;
-    public float speed = 23f;
+    /// <summary>Base speed, units per second: traffic.json's rival speed, given when the template is built.</summary>
+    public float speed;
+
+    /// <summary>Boosts, the crawl after a shove and the lane-change period, from traffic.json.</summary>
+    public RivalTuning tuning = RivalTuning.Default;
+
     public ValueObservable<float> speedSlow = new(1f);
     public CarMergeSystem merge = null!;
     public float speedFromBumped = 1f;
@@ -56,7 +55,7 @@ public sealed class EnemyCarController : Component, ICarMovement
     {
         Show(fromLeft ? pushEffectL : pushEffectR, true);
         isBumped = fromLeft ? 2 : 1;
-        if (!boost.boosted) boost.Boosted(4);
+        if (!boost.boosted) boost.Boosted(tuning.ShoveBoost);
     }
 
     /// <summary>The finish is near: keep pace with the player's car and stop changing lanes.</summary>
@@ -96,7 +95,7 @@ public sealed class EnemyCarController : Component, ICarMovement
         merge.speedAdd.Subscribe(_updateSpeed!);
         boost.speedBoost.Subscribe(_updateSpeed!);
         speedSlow.Subscribe(_updateSpeed!);
-        var period = World.Random.Range(2, 4);
+        var period = World.Random.Range(tuning.LaneChangeMinSeconds, tuning.LaneChangeMaxSeconds + 1);
         World.Timers.Every(period).Subscribe(_onLaneTick!).AddTo(this);
     }
 
@@ -140,7 +139,7 @@ public sealed class EnemyCarController : Component, ICarMovement
                 isBumped = 0;
                 Show(pushEffectL, false);
                 Show(pushEffectR, false);
-                speedSlow.Value = ShovedSlow;
+                speedSlow.Value = tuning.ShovedSlowdown;
             }
         }
 
@@ -169,7 +168,7 @@ public sealed class EnemyCarController : Component, ICarMovement
         return player is null || MathF.Abs(z - player.Transform.Position.Z) > HoldLaneDistance;
     }
 
-    private static bool IsSide(Collider other) => other.CompareTag("leftSide") || other.CompareTag("rightSide");
+    private static bool IsSide(Collider other) => other.CompareTag(GameTags.LeftSide) || other.CompareTag(GameTags.RightSide);
 
     private static void Show(GameObject? effect, bool visible)
     {

@@ -22,7 +22,7 @@ public sealed class EnemyDestroyerTrigger : Component
     {
         var parent = other.Transform.Parent;
         var target = parent is null ? other.GameObject : parent.GameObject;
-        if (!target.CompareTag("Enemy") || ReferenceEquals(target, _knockedOut)) return;
+        if (!target.CompareTag(GameTags.Enemy) || ReferenceEquals(target, _knockedOut)) return;
         var player = Player.Live;
         if (player is null || !player.merge.Boosted) return;
         _knockedOut = target;

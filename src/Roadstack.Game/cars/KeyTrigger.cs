@@ -12,7 +12,7 @@ public sealed class KeyTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(GameTags.Player)) return;
         _taken = true;
         World.Destroy(GameObject);
         GameAudio.Play(World, SoundBank.Key);

@@ -42,7 +42,7 @@ public sealed class LevelMergeCarsController : Component
     {
         var car = mergeCar.GetComponent<MergeCarController>();
         if (car is null || car.level == currentLevel) return;
-        if (mergeCar.CompareTag("nonmergable"))
+        if (mergeCar.CompareTag(GameTags.NonMergable))
         {
             // Already an obstacle: it keeps the look it got when it was outgrown instead of growing into models of
             // levels it never had.
@@ -51,7 +51,7 @@ public sealed class LevelMergeCarsController : Component
         }
         var look = Data.NonMergeCars[currentLevel - 1];
         Dress(car, currentLevel, look);
-        mergeCar.Tag = "nonmergable";
+        mergeCar.Tag = GameTags.NonMergable;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
@@ -12,7 +13,7 @@ namespace Roadstack.Game.Cars;
 /// </summary>
 internal static class MergeCarTemplate
 {
-    public const string Tag = "MergableCar";
+    public const string Tag = GameTags.MergableCar;
 
     /// <summary>A merge car on its own, or one of a designer-made group under <paramref name="parent"/>.</summary>
     public static GameObject Build(string name = "MergeCar", GameObject? parent = null)

@@ -35,7 +35,7 @@ public sealed class ObstacleDestroyerTrigger : Component
     {
         var parent = other.Transform.Parent;
         var wreck = parent is null ? other.GameObject : parent.GameObject;
-        if (!wreck.CompareTag("nonmergable")) return;
+        if (!wreck.CompareTag(GameTags.NonMergable)) return;
 
         var car = Transform.Parent!.GameObject;
         var player = Player.Live;

@@ -58,26 +58,23 @@ public sealed class Player : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (other.CompareTag("FlyBonus"))
+        if (other.CompareTag(GameTags.FlyBonus))
         {
             World.Log.Info("Take fly bonus");
             if (flyBonus is not null) flyBonus.Enabled = true;
-            RemoveWings(other.Transform);
+            RemoveWings(other);
         }
-        else if (other.CompareTag("NLOBonus"))
+        else if (other.CompareTag(GameTags.NloBonus))
         {
             World.Log.Info("Take NLO bonus");
             other.GetComponent<NLOCar>()?.NLOBonus?.StartNLODestroy(Transform);
         }
     }
 
-    // The winged car's wings are the third and the first child of its model; destroys are deferred, so both
-    // indices still name the original children.
-    private void RemoveWings(Transform bonusCar)
+    private void RemoveWings(GameObject bonusCar)
     {
-        if (bonusCar.ChildCount == 0) return;
-        var model = bonusCar.GetChild(0);
-        if (model.ChildCount > 2) World.Destroy(model.GetChild(2).GameObject);
-        if (model.ChildCount > 0) World.Destroy(model.GetChild(0).GameObject);
+        if (bonusCar.GetComponent<WingedCar>() is not { } wings) return;
+        World.Destroy(wings.rightWing);
+        World.Destroy(wings.leftWing);
     }
 }

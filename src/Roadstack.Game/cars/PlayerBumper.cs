@@ -23,7 +23,7 @@ public sealed class PlayerBumper : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("EnemyBumper")) return;
+        if (!other.CompareTag(GameTags.EnemyBumper)) return;
         var player = Player.Live;
         if (player is not null && player.merge.Boosted) return;
         speedSlow.Value = BumpSlow;

@@ -16,7 +16,7 @@ public static class PlayerSetup
     {
         var world = scene.World;
         var car = world.CreateObject(CarName);
-        car.Tag = "Player";
+        car.Tag = GameTags.Player;
         var player = car.AddComponent<Player>();
         // A racer: it registers itself in the level's standings.
         car.AddComponent<LevelPlaceController>();
@@ -27,7 +27,7 @@ public static class PlayerSetup
         movement.Enabled = false;
         var merge = car.AddComponent<CarMergeSystem>();
         // The finish logic finds the player's half and the merge system when it is added.
-        car.AddComponent<FinishLogicPlayerCar>();
+        car.AddComponent<FinishLogicPlayerCar>().coinsPerLevel = scene.Content.Data.coinsPerCarLevel;
         var finish = car.AddComponent<FinishLogicCar>();
         var fly = car.AddComponent<FlyCarMovement>();
         fly.Enabled = false;
@@ -48,7 +48,7 @@ public static class PlayerSetup
         fly.wings = PowerUpTemplates.PlayerWings(world, car);
 
         var bumperObject = world.CreateObject("Bumper", car.Transform);
-        bumperObject.Tag = "PlayerBumper";
+        bumperObject.Tag = GameTags.PlayerBumper;
         var bumper = bumperObject.AddComponent<PlayerBumper>();
         var bumperVolume = bumperObject.AddComponent<BoxCollider>();
         bumperVolume.IsTrigger = true;

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Cars;
 
@@ -13,7 +14,7 @@ public sealed class PushEnemyTrigger : Component
         var parent = other.Transform.Parent;
         if (parent is null) return;
         // Side volumes sit on rivals only; a side on anything else has nobody to shove.
-        if (other.CompareTag("leftSide")) parent.GameObject.GetComponent<EnemyCarController>()?.Bump(true);
-        else if (other.CompareTag("rightSide")) parent.GameObject.GetComponent<EnemyCarController>()?.Bump(false);
+        if (other.CompareTag(GameTags.LeftSide)) parent.GameObject.GetComponent<EnemyCarController>()?.Bump(true);
+        else if (other.CompareTag(GameTags.RightSide)) parent.GameObject.GetComponent<EnemyCarController>()?.Bump(false);
     }
 }

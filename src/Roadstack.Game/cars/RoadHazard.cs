@@ -21,7 +21,7 @@ public abstract class RoadHazard : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(GameTags.Player)) return;
         var player = other.GetComponent<Player>() ?? Player.Live;
         if (player is null || player.merge.Boosted) return;
         _bumper = player.Bumper;

@@ -32,6 +32,21 @@ public static class GameDataFile
     /// </summary>
     public const float MinSleepRivalReach = 20f;
 
+    /// <summary>Longest bonus-level period: the HUD shows a marker for each level of a block and has room for five.</summary>
+    public const int MaxBonusLevelEvery = 5;
+
+    /// <summary>Most keys the wallet can show: the HUD and the chest room have three key slots.</summary>
+    public const int MaxKeys = 3;
+
+    /// <summary>Most advert offers of more keys in one visit to the chest room.</summary>
+    public const int MaxKeyAdverts = 5;
+
+    /// <summary>Highest start price or step of an upgrade: well above any balance, far below what the wallet can count.</summary>
+    public const int MaxPrice = 100_000;
+
+    /// <summary>Most coins a finish may pay per car level: with the top car level the payout still fits the counter.</summary>
+    public const int MaxCoinsPerCarLevel = 1_000;
+
     /// <summary>Longest tap guard: beyond this a player's deliberate first tap on a screen is lost too.</summary>
     public const float MaxTapGuardSeconds = 1f;
 
@@ -52,6 +67,26 @@ public static class GameDataFile
             otherLevelRoadsMax = root.Int("otherLevelRoadsMax", min: 1, max: MaxRoads),
             chestCoins = PositiveAmounts(root, "chestCoins"),
         };
+        // Left out, these keep the installer's own values.
+        data.bonusLevelEvery = root.Int("bonusLevelEvery", 2, MaxBonusLevelEvery, fallback: data.bonusLevelEvery);
+        if (root.Has("economy"))
+        {
+            var economy = root.Object("economy");
+            data.speedStartPrice = economy.Int("speedStartPrice", 1, MaxPrice, fallback: data.speedStartPrice);
+            data.durabilityStartPrice = economy.Int("durabilityStartPrice", 1, MaxPrice, fallback: data.durabilityStartPrice);
+            // Nothing added per level is allowed: every level then costs the start price.
+            data.upgradePricePerLevel = economy.Int("upgradePricePerLevel", 0, MaxPrice, fallback: data.upgradePricePerLevel);
+            data.coinsPerCarLevel = economy.Int("coinsPerCarLevel", 1, MaxCoinsPerCarLevel, fallback: data.coinsPerCarLevel);
+            economy.RefuseUnknown();
+        }
+        if (root.Has("chestRoom"))
+        {
+            var room = root.Object("chestRoom");
+            data.chestRoomKeys = room.Int("keysToEnter", 1, MaxKeys, fallback: data.chestRoomKeys);
+            data.chestKeysDealt = room.Int("keysDealt", 1, MaxKeys, fallback: data.chestKeysDealt);
+            data.chestKeyAdverts = room.Int("keyAdverts", 0, MaxKeyAdverts, fallback: data.chestKeyAdverts);
+            room.RefuseUnknown();
+        }
         CheckNicknames(root, data.nicknames);
         // The maximum is never drawn, so it must lie beyond the minimum unless both are equal (exactly that count).
         if (data.otherLevelRoadsMax < data.otherLevelRoadsMin)
@@ -59,9 +94,9 @@ public static class GameDataFile
 
         var driving = root.Object("driving");
         data.playerSpeed = driving.Float("speed", 1f, 200f);
-        data.speedPerUpdate = driving.Float("speedPerUpdate", 0f, 50f, fallback: 2f);
-        data.slowSpeedPerLevel = driving.Float("slowSpeedPerLevel", 0f, 10f, fallback: 1f);
-        data.minSpeed = driving.Float("minSpeed", 0.1f, 50f, fallback: 1f);
+        data.speedPerUpdate = driving.Float("speedPerUpdate", 0f, 50f, fallback: data.speedPerUpdate);
+        data.slowSpeedPerLevel = driving.Float("slowSpeedPerLevel", 0f, 10f, fallback: data.slowSpeedPerLevel);
+        data.minSpeed = driving.Float("minSpeed", 0.1f, 50f, fallback: data.minSpeed);
         // The floor only keeps a slowed car moving; at or above the base speed it would cancel every slow-down.
         if (data.minSpeed >= data.playerSpeed / 3f)
             throw driving.Fail("minSpeed", $"must be below a third of speed ({data.playerSpeed / 3f}), or a slow-down to a third would be floored away");

@@ -1,4 +1,5 @@
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Content;
 
@@ -8,7 +9,7 @@ public static class PowerUpsFile
     public const string FileName = "power-ups.json";
 
     /// <summary>The tags a beam may take: the traffic's cars.</summary>
-    public static readonly string[] TakeableTags = { "nonmergable", "Enemy", "MergableCar" };
+    public static readonly string[] TakeableTags = { GameTags.NonMergable, GameTags.Enemy, GameTags.MergableCar };
 
     /// <summary>Lowest climb the wings may have: the tallest car or hazard on the road stands 1.6 high.</summary>
     public const float MinWingsClimb = 2f;

@@ -1,3 +1,4 @@
+using Roadstack.Game.Cars;
 using Roadstack.Game.Level;
 
 namespace Roadstack.Game.Content;
@@ -12,6 +13,12 @@ public static class TrafficDataFile
 
     /// <summary>The place displays count a field of eleven: the player and at most ten rivals a level.</summary>
     public const int MaxRivalsPerLevel = 10;
+
+    /// <summary>Highest speed multiplier of a boost: a rival boosted beyond it crosses a segment in a few frames.</summary>
+    public const float MaxBoost = 10f;
+
+    /// <summary>Longest lane-change period, seconds: a rival that keeps its lane longer just blocks it.</summary>
+    public const int MaxLaneChangeSeconds = 60;
 
     /// <summary>Rivals start on a fixed list of start places.</summary>
     public static int MaxStartRivals => CarInstantiator.StartPlaces.Length;
@@ -30,9 +37,10 @@ public static class TrafficDataFile
             MergeCars = root.Int("mergeCars", min: 0),
             NonMergCars = root.Int("nonMergCars", min: 0),
             EnemiesCars = root.Int("enemiesCars", min: 0),
-            NloCarPercentPerLevel = root.Float("nloCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
-            FlyCarPercentPerLevel = root.Float("flyCarPercentPerLevel", 0f, 1f, fallback: 0.5f),
         };
+        // Left out, the chances keep the installer's own.
+        installer.NloCarPercentPerLevel = root.Float("nloCarPercentPerLevel", 0f, 1f, fallback: installer.NloCarPercentPerLevel);
+        installer.FlyCarPercentPerLevel = root.Float("flyCarPercentPerLevel", 0f, 1f, fallback: installer.FlyCarPercentPerLevel);
 
         // Every car and the key take a lane of their own, and a row has five.
         // Summed wide, so two huge counts cannot wrap round to a small one.
@@ -53,7 +61,7 @@ public static class TrafficDataFile
         var max = obstacles.Float("maxChance", 0f, 1f);
         if (max < chance) throw obstacles.Fail("maxChance", $"must be at least chance ({chance})");
 
-        var rivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: 23f);
+        var rivalSpeed = root.Float("rivalSpeed", 1f, 200f, fallback: TrafficData.DefaultRivalSpeed);
         var firstLevels = root.Has("firstLevelsRivalSpeed") ? root.FloatList("firstLevelsRivalSpeed", 1f, rivalSpeed) : new List<float>();
         // The first levels ease a newcomer in: the pace may only climb towards the rivals' usual speed.
         for (var i = 1; i < firstLevels.Count; i++)
@@ -67,6 +75,7 @@ public static class TrafficDataFile
             Installer = installer,
             RivalSpeed = rivalSpeed,
             FirstLevelsRivalSpeed = firstLevels,
+            Rivals = root.Has("rivalDriving") ? ParseDriving(root.Object("rivalDriving")) : RivalTuning.Default,
             OffsetSpawn = coins.Float("offsetSpawn", 0f, 20f),
             CoinRotation = new Vec3(rotation.Float("x", -360f, 360f), rotation.Float("y", -360f, 360f), rotation.Float("z", -360f, 360f)),
             ObstacleChance = chance,
@@ -78,5 +87,30 @@ public static class TrafficDataFile
         obstacles.RefuseUnknown();
         root.RefuseUnknown();
         return traffic;
+    }
+
+    // Every field may be left out and keeps the game's own value.
+    private static RivalTuning ParseDriving(JsonFields driving)
+    {
+        var d = RivalTuning.Default;
+        var lanes = driving.Has("laneChangeSeconds") ? driving.Object("laneChangeSeconds") : (JsonFields?)null;
+        var laneMin = lanes?.Int("min", 1, MaxLaneChangeSeconds, fallback: d.LaneChangeMinSeconds) ?? d.LaneChangeMinSeconds;
+        var laneMax = lanes?.Int("max", 1, MaxLaneChangeSeconds, fallback: d.LaneChangeMaxSeconds) ?? d.LaneChangeMaxSeconds;
+        if (laneMax < laneMin) throw lanes!.Value.Fail("max", $"is {laneMax} and must be at least min ({laneMin})");
+        lanes?.RefuseUnknown();
+        var tuning = new RivalTuning
+        {
+            SpeedAfterBoost = driving.Float("speedAfterBoost", 1f, 200f, fallback: d.SpeedAfterBoost),
+            // A multiplier of 1 is no boost; below it a bump would slow the rival down.
+            BumpBoost = driving.Float("bumpBoost", 1f, MaxBoost, fallback: d.BumpBoost),
+            ShoveBoost = driving.Float("shoveBoost", 1f, MaxBoost, fallback: d.ShoveBoost),
+            BoostSeconds = driving.Float("boostSeconds", 0.05f, 2f, fallback: d.BoostSeconds),
+            // A divisor below 1 would send a shoved rival off faster than before.
+            ShovedSlowdown = driving.Float("shovedSlowdown", 1f, 10f, fallback: d.ShovedSlowdown),
+            LaneChangeMinSeconds = laneMin,
+            LaneChangeMaxSeconds = laneMax,
+        };
+        driving.RefuseUnknown();
+        return tuning;
     }
 }

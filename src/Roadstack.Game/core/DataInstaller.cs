@@ -19,6 +19,29 @@ public sealed class DataInstaller
     public int otherLevelRoadsMin;
     public int otherLevelRoadsMax;
 
+    /// <summary>Bonus level of a file that does not say: every fifth.</summary>
+    public const int DefaultBonusLevelEvery = 5;
+
+    /// <summary>Every this many levels one is a bonus level, the last of each block of the HUD's markers.</summary>
+    public int bonusLevelEvery = DefaultBonusLevelEvery;
+
+    /// <summary>Each upgrade's first price, and what every level already bought adds to either.</summary>
+    public int speedStartPrice = 15;
+    public int durabilityStartPrice = 40;
+    public int upgradePricePerLevel = 20;
+
+    /// <summary>Coins a finish pays per level of the player's car, and once more on top.</summary>
+    public int coinsPerCarLevel = 15;
+
+    /// <summary>Keys that open the chest room at the end of a level.</summary>
+    public int chestRoomKeys = 3;
+
+    /// <summary>Keys the chest room deals, and each advert in it deals again.</summary>
+    public int chestKeysDealt = 3;
+
+    /// <summary>How many times the chest room offers more keys for an advert once its keys run out.</summary>
+    public int chestKeyAdverts = 2;
+
     /// <summary>The player's car: base speed, units per second.</summary>
     public float playerSpeed = 22f;
 

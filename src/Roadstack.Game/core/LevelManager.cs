@@ -14,20 +14,24 @@ public sealed class LevelManager : Component
     /// <summary>The highest level number: the level shown to the player (number + 1) still fits in the counter.</summary>
     public const int MaxLevel = int.MaxValue - 1;
 
-    public float slowSpeedPerLevel = 1f;
-    public float minSpeed = 1f;
+    // From game-data.json's driving, set when the scene is built.
+    public float slowSpeedPerLevel;
+    public float minSpeed;
     public bool WinLastLevel;
     public bool AlwaysBonusLevel;
+
+    /// <summary>Every this many levels one is a bonus level; game-data.json's bonusLevelEvery.</summary>
+    public int bonusLevelEvery = DataInstaller.DefaultBonusLevelEvery;
     public int OverrideCurrentLevel = -1;
 
     private PrefsValue<int>? _currentLevel;
     private PrefsValue<int>? _currentKills;
 
     /// <summary>Level number counted from 0; shown to the player plus one.</summary>
-    public PrefsValue<int> CurrentLevel => _currentLevel ??= new PrefsValue<int>(World.Store, "CurrentLevel", 0);
+    public PrefsValue<int> CurrentLevel => _currentLevel ??= new PrefsValue<int>(World.Store, ProgressKeys.CurrentLevel, 0);
 
     /// <summary>Rivals knocked out in the current level.</summary>
-    public PrefsValue<int> CurrentKills => _currentKills ??= new PrefsValue<int>(World.Store, "CurrentKills", 0);
+    public PrefsValue<int> CurrentKills => _currentKills ??= new PrefsValue<int>(World.Store, ProgressKeys.CurrentKills, 0);
 
     protected override void Awake()
     {
@@ -48,8 +52,8 @@ public sealed class LevelManager : Component
     /// <remarks>Past the highest level, the next level is that level again.</remarks>
     public void OpenLevel(bool next) => OpenLevel(next && CurrentLevel.Value < MaxLevel ? CurrentLevel.Value + 1 : CurrentLevel.Value);
 
-    /// <summary>Every fifth level (4, 9, 14, …) is a bonus level, or every level when forced.</summary>
-    public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % 5 == 0;
+    /// <summary>Every <see cref="bonusLevelEvery"/>-th level (4, 9, 14, … with five) is a bonus level, or every level when forced.</summary>
+    public bool IsBonusLevel() => AlwaysBonusLevel || (CurrentLevel.Value + 1) % bonusLevelEvery == 0;
 
     /// <summary>The kind of the current level: level 0 is the tutorial even when the bonus rule is forced.</summary>
     public LevelKind Kind => CurrentLevel.Value == 0 ? LevelKind.Tutorial : IsBonusLevel() ? LevelKind.Bonus : LevelKind.Ordinary;

@@ -1,3 +1,4 @@
+using Roadstack.Engine.Platform;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Camera;
 using Roadstack.Game.Cars;
@@ -42,20 +43,37 @@ public sealed class LevelSceneBuilder : ISceneBuilder
     /// <summary>Makes the advert service in place of the house network, given the coordinator's object.</summary>
     public Func<GameObject, IAdsSdk>? AdsSdk { get; set; }
 
+    /// <summary>
+    /// Whether the debug read-outs start shown, for every world of the process (the key still flips them); null leaves
+    /// the switch as it is. Set as a level is built.
+    /// </summary>
+    public bool? ForceDebugReadouts { get; set; }
+
+    /// <summary>Whether a level's race is on in <paramref name="world"/>: from the countdown's end to the end-of-level menu.</summary>
+    public static bool RaceOn(GameWorld world) => GameController.Live is { start: true } live && live.World == world;
+
+    /// <summary>The game's picture of the run in <paramref name="world"/> now; see <see cref="RunSnapshot.Of"/>.</summary>
+    public static RunSnapshot Snapshot(GameWorld world, RecordingAudio? sounds) => RunSnapshot.Of(world, sounds);
+
     public void Build(GameWorld world, int sceneIndex)
     {
         // Said once per run, at its first scene: the content loads before there is a log to say it in.
         if (_content.Note is { } note && !ReferenceEquals(_notedIn, world)) world.Log.Warning(note);
         _notedIn = world;
+        if (ForceDebugReadouts is bool shown) DebugReadouts.ForceVisible = shown;
         var hub = world.CreateObject("GameController");
         var controller = hub.AddComponent<GameController>();
         var levelManager = hub.AddComponent<LevelManager>();
         levelManager.slowSpeedPerLevel = _content.Data.slowSpeedPerLevel;
         levelManager.minSpeed = _content.Data.minSpeed;
+        levelManager.bonusLevelEvery = _content.Data.bonusLevelEvery;
         levelManager.OverrideCurrentLevel = OverrideCurrentLevel;
         levelManager.AlwaysBonusLevel = AlwaysBonusLevel;
         if (!FillPoolsAhead) PoolWarmer.In(world).FillAhead = false;
         var coins = hub.AddComponent<CoinsManager>();
+        coins.SpeedStartPrice = _content.Data.speedStartPrice;
+        coins.DurabilityStartPrice = _content.Data.durabilityStartPrice;
+        coins.UpPricePerLevel = _content.Data.upgradePricePerLevel;
         // The collection loads as it is added, so it gets its hats first.
         var hats = new HatsManager { allHats = HatTemplates.All.ToArray() };
         hub.AddComponent(hats);

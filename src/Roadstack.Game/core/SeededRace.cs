@@ -26,16 +26,16 @@ public static class SeededRace
         var builder = new LevelSceneBuilder(content) { OverrideCurrentLevel = level };
         var host = new HeadlessHost(builder, seed, store, 1f / FramesPerSecond, log: new DebugLog(quiet: true));
         host.RunFrames(2);
-        var startCoins = store.GetInt("CoinsCount", 0);
+        var startCoins = store.GetInt(ProgressKeys.CoinsCount, 0);
         (Player.Live ?? throw new InvalidOperationException("The level has no player's car.")).GameObject.AddComponent<AutoSteer>().style = style;
-        host.Tap("StartButton");
+        host.Tap(ButtonNames.Start);
         host.RunUntil(() => GameController.Live!.start, FramesPerSecond * 20, "the countdown");
         host.RunUntil(() => MainUI.GetPanel<EndGameMenu>() is { IsOpen: true }, FramesPerSecond * 180, "the end-of-level menu");
         // The payout sets off after a short pause and flies to the counter; the coins count once they land.
         host.RunFrames((int)(EndGameMenu.PayoutDelay * FramesPerSecond) + 2);
         host.RunUntil(() => !CoinsInFlight(host), FramesPerSecond * 20, "the payout");
         var tally = RunTally.In(host.World) ?? throw new InvalidOperationException("The level keeps no tally.");
-        var coins = store.GetInt("CoinsCount", 0) - startCoins;
+        var coins = store.GetInt(ProgressKeys.CoinsCount, 0) - startCoins;
         var kind = GameController.Live!.levelManager.Kind;
         host.World.Shutdown();
         return new RaceResult(level, kind, style, seed, tally.LastPlace, tally.LastLevelTime, coins);

@@ -15,9 +15,10 @@ public sealed class CoinsManager : Component
     /// <summary>Advert placement asked for when the coins do not cover the durability upgrade.</summary>
     public const string DurabilityAdsPlacement = "get_durability_level";
 
-    public int SpeedStartPrice = 15;
-    public int DurabilityStartPrice = 40;
-    public int UpPricePerLevel = 20;
+    // From game-data.json's economy, set when the scene is built.
+    public int SpeedStartPrice;
+    public int DurabilityStartPrice;
+    public int UpPricePerLevel;
 
     // Development switches: when not -1, forced into the stored value at every scene load.
     public int OverrideSpeedLevel = -1;
@@ -34,10 +35,10 @@ public sealed class CoinsManager : Component
     private PrefsValue<int>? _speed;
     private PrefsValue<int>? _durability;
 
-    public PrefsValue<int> CoinsCount => _coins ??= new PrefsValue<int>(World.Store, "CoinsCount", 0);
-    public PrefsValue<int> KeysCount => _keys ??= new PrefsValue<int>(World.Store, "KeysCount", 0);
-    public PrefsValue<int> SpeedUpdateLevel => _speed ??= new PrefsValue<int>(World.Store, "SpeedUpdateLevel", 0);
-    public PrefsValue<int> DurabilityUpdateLevel => _durability ??= new PrefsValue<int>(World.Store, "DurabilityUpdateLevel", 0);
+    public PrefsValue<int> CoinsCount => _coins ??= new PrefsValue<int>(World.Store, ProgressKeys.CoinsCount, 0);
+    public PrefsValue<int> KeysCount => _keys ??= new PrefsValue<int>(World.Store, ProgressKeys.KeysCount, 0);
+    public PrefsValue<int> SpeedUpdateLevel => _speed ??= new PrefsValue<int>(World.Store, ProgressKeys.SpeedUpdateLevel, 0);
+    public PrefsValue<int> DurabilityUpdateLevel => _durability ??= new PrefsValue<int>(World.Store, ProgressKeys.DurabilityUpdateLevel, 0);
 
     /// <summary>A speed upgrade was already taken for an advert in this level.</summary>
     public bool SpeedBoughtByAds => speedBoughtByAds;

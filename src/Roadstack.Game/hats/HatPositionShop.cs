@@ -12,4 +12,7 @@ public sealed class HatPositionShop : Component
 
     /// <summary>The hat's main visible mesh, which the hidden-hat screen measures.</summary>
     public ModelRenderer? meshFilter;
+
+    /// <summary>Parts of the hat the shop leaves out: they belong on the car (the chef's hat's steam).</summary>
+    public GameObject[] notInShop = [];
 }

@@ -194,9 +194,10 @@ public static class HatTemplates
         var root = GameObject.CreateTemplate(ChefHatName);
         var steam = M("chef.steam", "#FFFFFF");
         steam.Color = steam.Color.WithAlpha(0.55f);
-        for (var i = 0; i < 2; i++)
+        var puffs = new GameObject[2];
+        for (var i = 0; i < puffs.Length; i++)
         {
-            var puff = GameObject.CreateTemplate("Steam" + i, root);
+            var puff = puffs[i] = GameObject.CreateTemplate("Steam" + i, root);
             puff.Transform.LocalPosition = new Vec3(i == 0 ? -0.75f : 0.75f, 0.9f + 0.3f * i, 0f);
             puff.AddComponent<ModelRenderer>().Set(new ModelBuilder("Steam")
                 .Sphere(Vec3.Zero, 0.22f, 0)
@@ -215,7 +216,9 @@ public static class HatTemplates
         toque.Cylinder(new Vec3(0f, 0.05f, 0f), 0.46f, 0.08f, 1);
         var part = GameObject.CreateTemplate("Model", root);
         var renderer = part.AddComponent<ModelRenderer>().Set(toque.Build(), M("chef.white", "#FAFAFA"), M("chef.band", "#D9DEE6"));
-        root.AddComponent<HatPositionShop>().meshFilter = renderer;
+        var placement = root.AddComponent<HatPositionShop>();
+        placement.meshFilter = renderer;
+        placement.notInShop = puffs;
         return root;
     }
 }

@@ -12,7 +12,8 @@ namespace Roadstack.Game.Hats;
 /// </summary>
 public sealed class HatsManager : Component
 {
-    public const string AvailableHatsKey = "AvailableHats";
+    /// <summary>Where the owned hats are stored; the tests and tools that seed a store name it from here.</summary>
+    public const string AvailableHatsKey = ProgressKeys.AvailableHats;
 
     /// <summary>Tenths of a full hidden hat.</summary>
     public const int FullProgress = 10;
@@ -56,9 +57,9 @@ public sealed class HatsManager : Component
         if (allHats.Length > MaxHats)
             throw new InvalidOperationException($"'{Name}': {allHats.Length} hats, but only {MaxHats} have names.");
         var store = World.Store;
-        currentHat = new PrefsValue<int>(store, "CurrentHat", -1);
-        hiddenHat = new PrefsValue<int>(store, "HiddenHat", -1);
-        hiddenHatProgress = new PrefsValue<int>(store, "HiddenHatProgress", 0);
+        currentHat = new PrefsValue<int>(store, ProgressKeys.CurrentHat, -1);
+        hiddenHat = new PrefsValue<int>(store, ProgressKeys.HiddenHat, -1);
+        hiddenHatProgress = new PrefsValue<int>(store, ProgressKeys.HiddenHatProgress, 0);
 
         availableHats = ParseOwned(store.GetString(AvailableHatsKey, ""), allHats.Length);
         currentHat.Value = currentHatOverride != -1 ? currentHatOverride : currentHat.Value;

@@ -5,6 +5,7 @@ using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Engine.Timing;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Level;
 
@@ -81,9 +82,9 @@ public sealed class GoldCarController : Component, ICarMovement
     {
         var go = other.GameObject;
         // Running into a rival's flank sends the car back the other way.
-        if (go.CompareTag("leftSide") || go.CompareTag("rightSide")) toLeft = !toLeft;
+        if (go.CompareTag(GameTags.LeftSide) || go.CompareTag(GameTags.RightSide)) toLeft = !toLeft;
         // The finish line stops it as it stops the racers; it is not racing, so it takes no platform and no place.
-        else if (go.CompareTag("Finish")) SetMove(false);
+        else if (go.CompareTag(GameTags.Finish)) SetMove(false);
     }
 
     protected override void Update()

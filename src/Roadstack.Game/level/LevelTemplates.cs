@@ -48,7 +48,7 @@ public sealed class LevelTemplates
     public static LevelTemplates Build(DataInstaller data, TrafficData traffic)
     {
         var powerUps = PowerUpsFile.Parse(ContentFiles.Read(PowerUpsFile.FileName));
-        var cars = TrafficTemplates.Build(powerUps, traffic.RivalSpeed);
+        var cars = TrafficTemplates.Build(powerUps, traffic.RivalSpeed, traffic.Rivals);
         var key = PickupTemplates.Key();
         var installer = traffic.Installer with
         {

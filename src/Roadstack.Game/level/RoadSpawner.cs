@@ -57,7 +57,7 @@ public sealed class RoadSpawner : Component
     protected override void Awake()
     {
         _newPosition = new Vec3(0f, 0f, -SegmentLength);
-        _playerObject = World.FindWithTag("Player");
+        _playerObject = World.FindWithTag(GameTags.Player);
         _spawnedRoads = new List<GameObject>();
     }
 

@@ -1,6 +1,7 @@
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
@@ -38,7 +39,7 @@ internal static class RoadTemplates
     {
         var root = Segment("RoadEnd", 1);
         var finish = Child(root, "Finish", new Vec3(0f, 0f, FinishZ));
-        finish.Tag = "Finish";
+        finish.Tag = GameTags.Finish;
         Volume(finish, new Vec3(0f, 2f, 0f), new Vec3(2f * HalfWidth + 1f, 4f, 1.5f), trigger: true);
 
         var rivalsForward = Child(root, "RivalsForward", new Vec3(0f, 0f, RivalsForwardZ));

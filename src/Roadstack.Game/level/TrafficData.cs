@@ -1,15 +1,23 @@
+using Roadstack.Game.Cars;
+
 namespace Roadstack.Game.Level;
 
 /// <summary>
-/// Everything traffic.json holds: the traffic counts, the spacing and turn of the coin lines between rows, and how
-/// the chance of an obstacle segment grows with the level number.
+/// Everything traffic.json holds: the traffic counts, the rivals' speeds and driving, the spacing and turn of the coin
+/// lines between rows, and how the chance of an obstacle segment grows with the level number.
 /// </summary>
 public sealed record TrafficData
 {
     public required CarSpawnerInstaller Installer { get; init; }
 
+    /// <summary>Rival speed of a file that does not give one.</summary>
+    public const float DefaultRivalSpeed = 23f;
+
     /// <summary>Base speed of a rival, units per second, until its first boost.</summary>
-    public float RivalSpeed { get; init; } = 23f;
+    public required float RivalSpeed { get; init; }
+
+    /// <summary>How every rival boosts, crawls after a shove and changes lanes.</summary>
+    public RivalTuning Rivals { get; init; } = RivalTuning.Default;
 
     /// <summary>Gentler rival speeds for the first ordinary levels, from level 1 on; later levels use <see cref="RivalSpeed"/>.</summary>
     public IReadOnlyList<float> FirstLevelsRivalSpeed { get; init; } = Array.Empty<float>();

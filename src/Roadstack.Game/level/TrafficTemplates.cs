@@ -2,6 +2,7 @@ using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
+using Roadstack.Game.Core;
 using Roadstack.Game.Race;
 using static Roadstack.Game.Level.TemplateParts;
 
@@ -29,11 +30,11 @@ internal sealed class TrafficTemplates
     public GameObject NloCar { get; private init; } = null!;
     public GameObject FlyCar { get; private init; } = null!;
 
-    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed) => new()
+    public static TrafficTemplates Build(PowerUpTuning powerUps, float rivalSpeed, RivalTuning rivals) => new()
     {
         MergeCar = MergeCarTemplate.Build(),
-        NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", "nonmergable", CarModelDresser.ModelList.NonMerge, "#8C9199")),
-        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", "Enemy", CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed)),
+        NonMergeCar = CarVolumes.Obstacle(Car("NonMergeCar", GameTags.NonMergable, CarModelDresser.ModelList.NonMerge, "#8C9199")),
+        EnemyCar = NicknameTag.Attach(CarVolumes.Rival(Car("EnemyCar", GameTags.Enemy, CarModelDresser.ModelList.Enemy, "#E2483D"), rivalSpeed, rivals)),
         NloCar = Saucer(powerUps),
         FlyCar = Winged(),
     };
@@ -62,26 +63,29 @@ internal sealed class TrafficTemplates
     // The saucer sits on the roof of a plain car, its beam folded away until the player's car releases it.
     private static GameObject Saucer(PowerUpTuning powerUps)
     {
-        var root = Body("NloCar", "NLOBonus");
+        var root = Body("NloCar", GameTags.NloBonus);
         var model = Child(root, "Model");
         Renderer(Child(model, "Car"), CarShape("NloCar").Build(), Flat("NloCar.Paint", "#B8BEC8"), Tyre, Glass);
         PowerUpTemplates.MountSaucer(root, model, powerUps);
         return root;
     }
 
-    // The wings are the first and third child of the model: taking the bonus removes exactly those two.
+    // Taking the bonus removes the two wings, which the car keeps a hold of.
     private static GameObject Winged()
     {
-        var root = Body("FlyCar", "FlyBonus");
+        var root = Body("FlyCar", GameTags.FlyBonus);
         var model = Child(root, "Model");
         var wing = new ModelBuilder("Wing")
             .Box(new Vec3(0f, 1.05f, 0.2f), new Vec3(1.7f, 0.12f, 1.3f), 0)
             .Box(new Vec3(0f, 1.1f, 0.2f), new Vec3(0.25f, 0.2f, 0.5f), 1)
             .Build();
         var glow = Flat("FlyCar.Tip", "#FFB547", glow: 0.6f);
-        Renderer(Child(model, "WingLeft", new Vec3(-1.75f, 0f, 0f)), wing, Silver, glow);
+        var wings = root.AddComponent<WingedCar>();
+        wings.leftWing = Child(model, "WingLeft", new Vec3(-1.75f, 0f, 0f));
+        Renderer(wings.leftWing, wing, Silver, glow);
         Renderer(Child(model, "Car"), CarShape("FlyCar").Build(), Flat("FlyCar.Paint", "#F2F2F2"), Tyre, Glass);
-        Renderer(Child(model, "WingRight", new Vec3(1.75f, 0f, 0f)), wing, Silver, glow);
+        wings.rightWing = Child(model, "WingRight", new Vec3(1.75f, 0f, 0f));
+        Renderer(wings.rightWing, wing, Silver, glow);
         Renderer(Child(model, "Fin"), new ModelBuilder("Fin").Box(new Vec3(0f, 1.5f, -1.8f), new Vec3(0.12f, 0.9f, 0.7f), 0).Build(), Silver);
         return root;
     }
@@ -93,7 +97,7 @@ internal sealed class TrafficTemplates
         Volume(root, new Vec3(0f, 0.8f, 0f), new Vec3(2f, 1.6f, 4.2f), trigger: false);
         root.AddComponent<Rigidbody>().IsKinematic = true;
         // Traffic that reaches the line falls away; rivals race on to the platforms instead.
-        if (tag != "Enemy") root.AddComponent<DropFinish>();
+        if (tag != GameTags.Enemy) root.AddComponent<DropFinish>();
         return root;
     }
 

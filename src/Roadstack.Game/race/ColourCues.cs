@@ -49,7 +49,7 @@ public sealed class ColourCues : Component
                 cue.Show(false, false, true);
                 continue;
             }
-            var outgrown = car.CompareTag("nonmergable");
+            var outgrown = car.CompareTag(GameTags.NonMergable);
             var mergeable = !outgrown && car.GetComponent<MergeCarController>() is { } merge && merge.level == playerLevel;
             cue.Show(mergeable, outgrown, false);
         }

@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Scene;
+using Roadstack.Game.Core;
 
 namespace Roadstack.Game.Race;
 
@@ -13,7 +14,7 @@ public sealed class DropFinish : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Finish")) drop = true;
+        if (other.CompareTag(GameTags.Finish)) drop = true;
     }
 
     protected override void Update()

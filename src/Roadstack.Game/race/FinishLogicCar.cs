@@ -78,7 +78,7 @@ public sealed class FinishLogicCar : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // Every volume of the car meets the line; the first one counts.
-        if (_crossed || !other.CompareTag("Finish")) return;
+        if (_crossed || !other.CompareTag(GameTags.Finish)) return;
         Cross();
     }
 

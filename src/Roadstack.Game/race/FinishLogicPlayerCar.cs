@@ -21,7 +21,8 @@ public sealed class FinishLogicPlayerCar : Component
     /// <summary>How far before a platform's landing line the car lights it.</summary>
     public const float LightAhead = 20f;
 
-    public int coinsPerLevel = 15;
+    /// <summary>game-data.json's coins per car level, set when the player's car is built.</summary>
+    public int coinsPerLevel;
     public CarMergeSystem mergeSystem = null!;
     public bool[] flyOverLevels = Array.Empty<bool>();
     private int _flyLevels;

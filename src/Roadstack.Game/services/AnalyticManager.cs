@@ -19,7 +19,7 @@ public sealed class AnalyticManager : Component
         video_ads_watch = 2,
     }
 
-    private static readonly string[] EventNames = { "video_ads_available", "video_ads_started", "video_ads_watch" };
+    private static readonly string[] EventNames = { GameAnalytics.AdsAvailable, GameAnalytics.AdsStarted, GameAnalytics.AdsWatch };
 
     public static AnalyticManager? instance;
 
@@ -50,39 +50,39 @@ public sealed class AnalyticManager : Component
         var name = NameOf(eventName);
         var map = new List<KeyValuePair<string, object>>(4)
         {
-            new("ad_type", ad_type),
-            new("placement", placement),
+            new(GameAnalytics.AdTypeField, ad_type),
+            new(GameAnalytics.PlacementField, placement),
         };
         World.Log.Info("Log ad_type " + ad_type + "\nLog placement " + placement + "\nLog result " + result +
                        "\nLog connection " + (connection ? "True" : "False") + "\nLog eventName " + name + "\n---------");
-        map.Add(new("result", result));
+        map.Add(new(GameAnalytics.ResultField, result));
         if (!connection) World.Log.Info("Error. Check internet connection!");
-        map.Add(new("connection", connection));
+        map.Add(new(GameAnalytics.ConnectionField, connection));
         World.Analytics.ReportEvent(name, map);
     }
 
     /// <summary>Reports the start of level <paramref name="level"/> (as shown, counted from 1) and sends the buffer.</summary>
     public void LevelStart(int level)
     {
-        var map = new List<KeyValuePair<string, object>>(1) { new("level", level) };
+        var map = new List<KeyValuePair<string, object>>(1) { new(GameAnalytics.LevelField, level) };
         World.Log.Info("Log level " + Number(level));
-        World.Analytics.ReportEvent("level_start", map);
+        World.Analytics.ReportEvent(GameAnalytics.LevelStart, map);
         World.Analytics.SendBufferNow();
     }
 
-    /// <summary>Reports the end of level <paramref name="level"/>: "win" or "lose", whole seconds played, the worn hat.</summary>
+    /// <summary>Reports the end of level <paramref name="level"/>: a win or a loss, whole seconds played, the worn hat.</summary>
     public void LevelFinsh(int level, string result, int time, string skin_name)
     {
         var map = new List<KeyValuePair<string, object>>(4)
         {
-            new("level", level),
-            new("result", result),
+            new(GameAnalytics.LevelField, level),
+            new(GameAnalytics.ResultField, result),
         };
         World.Log.Info("Log level " + Number(level) + "\nLog result " + result + "\nLog time" + Number(time) +
                        "\nLog skin_name " + skin_name + "\n---------");
-        map.Add(new("time", time));
-        map.Add(new("skin_name", skin_name));
-        World.Analytics.ReportEvent("level_finish", map);
+        map.Add(new(GameAnalytics.TimeField, time));
+        map.Add(new(GameAnalytics.SkinNameField, skin_name));
+        World.Analytics.ReportEvent(GameAnalytics.LevelFinish, map);
         World.Analytics.SendBufferNow();
     }
 
@@ -91,11 +91,11 @@ public sealed class AnalyticManager : Component
     {
         var map = new List<KeyValuePair<string, object>>(2)
         {
-            new("skin_name", skin_name),
-            new("unlock_type", unlock_type),
+            new(GameAnalytics.SkinNameField, skin_name),
+            new(GameAnalytics.UnlockTypeField, unlock_type),
         };
         World.Log.Info("Log skin_name " + skin_name + "\nLog unlock_type " + unlock_type + "\n---------");
-        World.Analytics.ReportEvent("skin_unlock", map);
+        World.Analytics.ReportEvent(GameAnalytics.SkinUnlock, map);
     }
 
     /// <summary>The event name sent for <paramref name="eventName"/>.</summary>

@@ -42,7 +42,7 @@ public sealed class Banner : Component
     private void OnBannerAdLoaded(string adUnitId)
     {
         ShownCount++;
-        AnalyticManager.In(World)?.Ads(AdType, Placement, "watched", AnalyticManager.EventName.video_ads_watch);
+        AnalyticManager.In(World)?.Ads(AdType, Placement, GameAnalytics.AdWatched, AnalyticManager.EventName.video_ads_watch);
     }
 
     public void Hide()

@@ -41,13 +41,13 @@ public sealed class Interstitial : Component
         var sdk = Sdk;
         if (!sdk.IsInterstitialReady(interstitialAdUnitId))
         {
-            Report("not_available", AnalyticManager.EventName.video_ads_available);
+            Report(GameAnalytics.AdNotAvailable, AnalyticManager.EventName.video_ads_available);
             return;
         }
-        Report("success", AnalyticManager.EventName.video_ads_available);
+        Report(GameAnalytics.AdSuccess, AnalyticManager.EventName.video_ads_available);
         ShownCount++;
         sdk.ShowInterstitial(interstitialAdUnitId);
-        Report("success", AnalyticManager.EventName.video_ads_started);
+        Report(GameAnalytics.AdSuccess, AnalyticManager.EventName.video_ads_started);
         sent = false;
     }
 
@@ -56,7 +56,7 @@ public sealed class Interstitial : Component
     private void OnInterstitialLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
-        Invoke(nameof(LoadInterstitial), RetryDelay(retryAttempt));
+        Invoke(static (Interstitial i) => i.LoadInterstitial(), RetryDelay(retryAttempt));
     }
 
     private void OnInterstitialDisplayFailed(string adUnitId, int errorCode) => LoadInterstitial();
@@ -66,7 +66,7 @@ public sealed class Interstitial : Component
         // The service may report one close twice; the showing counts as watched once.
         if (!sent)
         {
-            Report("watched", AnalyticManager.EventName.video_ads_watch);
+            Report(GameAnalytics.AdWatched, AnalyticManager.EventName.video_ads_watch);
             sent = true;
         }
         LoadInterstitial();

@@ -73,10 +73,10 @@ public sealed class Rewarded : Component
         var sdk = Sdk;
         if (!sdk.IsRewardedAdReady(rewardedAdUnitId))
         {
-            Report(place, "not_available", AnalyticManager.EventName.video_ads_available);
+            Report(place, GameAnalytics.AdNotAvailable, AnalyticManager.EventName.video_ads_available);
             return;
         }
-        Report(place, "success", AnalyticManager.EventName.video_ads_available);
+        Report(place, GameAnalytics.AdSuccess, AnalyticManager.EventName.video_ads_available);
         ShownCount++;
         sdk.ShowRewardedAd(rewardedAdUnitId);
     }
@@ -86,15 +86,15 @@ public sealed class Rewarded : Component
     private void OnRewardedAdLoadFailed(string adUnitId, int errorCode)
     {
         retryAttempt++;
-        Invoke(nameof(LoadRewardedAd), Interstitial.RetryDelay(retryAttempt));
+        Invoke(static (Rewarded r) => r.LoadRewardedAd(), Interstitial.RetryDelay(retryAttempt));
     }
 
     private void OnRewardedAdDisplayed(string adUnitId) =>
-        Report(placement, "success", AnalyticManager.EventName.video_ads_started);
+        Report(placement, GameAnalytics.AdSuccess, AnalyticManager.EventName.video_ads_started);
 
     private void OnRewardedAdDisplayFailed(string adUnitId, int errorCode)
     {
-        Report(placement, "cancel", AnalyticManager.EventName.video_ads_started);
+        Report(placement, GameAnalytics.AdCancel, AnalyticManager.EventName.video_ads_started);
         LoadRewardedAd();
     }
 
@@ -107,7 +107,7 @@ public sealed class Rewarded : Component
     private void OnRewardedAdReceivedReward(string adUnitId, string label, int amount)
     {
         World.Log.Info(RewardLog);
-        Report(placement, "watched", AnalyticManager.EventName.video_ads_watch);
+        Report(placement, GameAnalytics.AdWatched, AnalyticManager.EventName.video_ads_watch);
         Route();
     }
 

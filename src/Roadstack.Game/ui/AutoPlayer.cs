@@ -50,7 +50,7 @@ public sealed class AutoPlayer : Component
         {
             case StartGameMenu menu:
                 if (takeAdverts && TakeFreeUpgrade(menu)) return;
-                World.Ui.FindButton("StartButton")?.Tap();
+                World.Ui.FindButton(ButtonNames.Start)?.Tap();
                 break;
             case EndGameMenu:
                 _resultShown += World.Time.DeltaTime;
@@ -59,12 +59,12 @@ public sealed class AutoPlayer : Component
                 if (takeAdverts && !_askedCoins)
                 {
                     _askedCoins = true;
-                    World.Ui.FindButton("X5Button")?.Tap();
+                    World.Ui.FindButton(ButtonNames.X5)?.Tap();
                     // Give the ×5 coins time to land before moving on.
                     _resultShown = 0f;
                     return;
                 }
-                World.Ui.FindButton("ContinueButton")?.Tap();
+                World.Ui.FindButton(ButtonNames.Continue)?.Tap();
                 break;
             case HiddenHatMenu:
                 OnHiddenHat();
@@ -77,7 +77,7 @@ public sealed class AutoPlayer : Component
                 _wonHatShown += World.Time.DeltaTime;
                 if (_wonHatShown < hatSeconds) return;
                 _wonHatShown = 0f;
-                World.Ui.FindButton("OkButton")?.Tap();
+                World.Ui.FindButton(ButtonNames.Ok)?.Tap();
                 break;
         }
     }
@@ -94,7 +94,7 @@ public sealed class AutoPlayer : Component
             lose.Tap();
             return;
         }
-        if (ui.FindButton("HiddenHatAdsButton") is { } watch)
+        if (ui.FindButton(ButtonNames.HiddenHatAds) is { } watch)
         {
             if (takeAdverts && !_askedHat)
             {
@@ -103,10 +103,10 @@ public sealed class AutoPlayer : Component
                 watch.Tap();
                 return;
             }
-            ui.FindButton("HiddenHatNoAdsButton")?.Tap();
+            ui.FindButton(ButtonNames.HiddenHatNoAds)?.Tap();
             return;
         }
-        ui.FindButton("HiddenHatContinueButton")?.Tap();
+        ui.FindButton(ButtonNames.HiddenHatContinue)?.Tap();
     }
 
     /// <summary>Seconds between two chests opened in the chest room.</summary>
@@ -160,19 +160,19 @@ public sealed class AutoPlayer : Component
     // One ask per upgrade and level: the offer shows its "FREE" caption only while an advert can pay for it.
     private bool TakeFreeUpgrade(StartGameMenu menu)
     {
-        var speed = !_askedSpeed && Offered(menu.speedButton, "SpeedAdsText");
-        var durability = !_askedDurability && Offered(menu.durabilityButton, "DurabilityAdsText");
+        var speed = !_askedSpeed && Offered(menu.speedButton, ButtonNames.SpeedPrefix + ButtonNames.AdsCaptionSuffix);
+        var durability = !_askedDurability && Offered(menu.durabilityButton, ButtonNames.DurabilityPrefix + ButtonNames.AdsCaptionSuffix);
         if ((speed || durability) && !VideoReady()) return true;
         if (speed)
         {
             _askedSpeed = true;
-            World.Ui.FindButton("SpeedButton")?.Tap();
+            World.Ui.FindButton(ButtonNames.Speed)?.Tap();
             return true;
         }
         if (durability)
         {
             _askedDurability = true;
-            World.Ui.FindButton("DurabilityButton")?.Tap();
+            World.Ui.FindButton(ButtonNames.Durability)?.Tap();
             return true;
         }
         return false;

@@ -37,11 +37,6 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     /// <summary>Seconds the burst of an opening chest lasts.</summary>
     public const float EffectSeconds = 0.6f;
 
-    /// <summary>Keys the room deals, and the advert gives again.</summary>
-    public const int RoomKeys = 3;
-
-    public const int MaxOffers = 2;
-
     // The best prize over the chests, and a hat found in its chest: base turn (Euler degrees) and size, to which
     // each hat's own menu placement is added.
     public static readonly Vec3 PrizeRotation = new(-35f, 0f, 0f);
@@ -60,6 +55,10 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
 
     public GameObject?[] keyObjects = new GameObject?[3];
     public AnimationController?[] chestsAnimators = Array.Empty<AnimationController?>();
+
+    // What each opened chest shows in its place: a coin and the amount it held.
+    public GameObject?[] chestCoins = new GameObject?[ChestCount];
+    public UiText?[] chestAmounts = new UiText?[ChestCount];
     public GameObject? buttonNext;
     public BoxMenuAnimator? animator;
     public int[] currentCoinsCountInBoxes = new int[ChestCount];
@@ -73,8 +72,8 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     {
         base.Open();
         var controller = GameController.Live!;
-        // The room deals exactly three keys; any beyond three are not carried over.
-        controller.coinsManager.KeysCount.Value = RoomKeys;
+        // The room deals exactly its keys; any beyond them are not carried over.
+        controller.coinsManager.KeysCount.Value = controller.data.chestKeysDealt;
 
         var random = World.Random;
         for (var c = 0; c < ChestCount; c++) currentCoinsCountInBoxes[c] = coinsCountInBoxes[random.Range(0, coinsCountInBoxes.Length)];
@@ -125,8 +124,9 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
             // A short burst: gone well before the chest shows what it held.
             World.Destroy(effect, EffectSeconds);
         }
-        var model = chest.Transform.ChildCount > 0 ? chest.Transform.GetChild(0).GameObject : null;
-        model?.GetComponent<AnimationController>()?.SetTrigger(open);
+        var chestAnimator = index < chestsAnimators.Length ? chestsAnimators[index] : null;
+        var model = chestAnimator?.GameObject;
+        chestAnimator?.SetTrigger(open);
 
         if (value == HatChest)
         {
@@ -140,7 +140,7 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         }
 
         SendCoins(chest, value);
-        World.Timers.After(RevealSeconds).Subscribe(_ => Reveal(chest, model, value)).AddTo(this);
+        World.Timers.After(RevealSeconds).Subscribe(_ => Reveal(chest, index, model, value)).AddTo(this);
         if (keys.Value > 0) return;
         OnKeysOver(false);
     }
@@ -151,22 +151,23 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         var hats = GameController.Live!.hatsManager;
         hats.AddHat(hatToAdd);
         hats.EquipHat(hatToAdd);
-        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), "lootbox");
+        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hatToAdd), GameAnalytics.UnlockLootbox);
         // The chest's rectangle frames the hat; the chest's own pictures draw over it until the chest is gone.
         if (chest.GetComponent<UiModelView>() is null) chest.AddComponent<UiModelView>().Fill = 0.85f;
         PlaceHat(hats.allHats[hatToAdd], chest.Transform, FoundRotation, FoundScale);
     }
 
-    /// <summary>No key is left: the advert offer while fewer than two were made, else the way out.</summary>
+    /// <summary>No key is left: the advert offer while fewer than the room's offers were made, else the way out.</summary>
     public void OnKeysOver(bool skinOpened)
     {
         keysPanel?.SetActive(false);
-        if (offeredAds < MaxOffers)
+        var offers = GameController.Live!.data.chestKeyAdverts;
+        if (offeredAds < offers)
         {
             adsOfferPanel?.SetActive(true);
             offeredAds++;
         }
-        else if (adsViewed == MaxOffers)
+        else if (adsViewed == offers)
         {
             if (skinOpened) toNewLevel = true;
             else buttonNext?.SetActive(true);
@@ -182,11 +183,12 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
         rewarded.addKeys = true;
     }
 
-    /// <summary>The key advert paid: three more keys, dealt again.</summary>
+    /// <summary>The key advert paid: the room's keys, dealt again.</summary>
     public void OnAdsViewed()
     {
-        var keys = GameController.Live!.coinsManager.KeysCount;
-        keys.Value += RoomKeys;
+        var controller = GameController.Live!;
+        var keys = controller.coinsManager.KeysCount;
+        keys.Value += controller.data.chestKeysDealt;
         adsViewed++;
         adsOfferPanel?.SetActive(false);
         keysPanel?.SetActive(true);
@@ -249,15 +251,13 @@ public sealed class BoxMenu : UIMenu, IKeysAdvertReward
     }
 
     // The chest gives way to what it held: a coin and the amount.
-    private void Reveal(GameObject chest, GameObject? model, int coins)
+    private void Reveal(GameObject chest, int index, GameObject? model, int coins)
     {
         if (chest.IsDestroyed) return;
         World.Destroy(model);
-        var t = chest.Transform;
-        if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(true);
-        if (t.ChildCount <= 2) return;
-        var amount = t.GetChild(2).GameObject;
-        amount.SetActive(true);
-        if (amount.GetComponent<UiText>() is { } label) label.Text = coins.ToString(CultureInfo.InvariantCulture);
+        chestCoins[index]?.SetActive(true);
+        if (chestAmounts[index] is not { } amount) return;
+        amount.GameObject.SetActive(true);
+        amount.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 }

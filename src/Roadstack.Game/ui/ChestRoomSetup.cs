@@ -90,8 +90,8 @@ public static class ChestRoomSetup
         return panel;
     }
 
-    // A chest: the button (child 0 the chest picture with its motions, child 1 a coin and child 2 the amount, both
-    // shown once it is open). Its number is in its name.
+    // A chest: the button, the chest picture with its motions, and a coin and the amount, both shown once it is open.
+    // Its number is in its name.
     private static AnimationController Chest(GameWorld world, Transform root, int number, Vec2 at, BoxMenu menu)
     {
         var chest = UiBuild.Element(world, ChestPrefix + number, root, Top, at, new Vec2(290f, 250f));
@@ -116,8 +116,9 @@ public static class ChestRoomSetup
         var coin = UiBuild.Element(world, "Coin", chest.Transform, Centre, new Vec2(0f, -40f), new Vec2(130f, 130f));
         UiBuild.Image(coin, Rgba.White, "coin").RaycastTarget = false;
         coin.SetActive(false);
+        menu.chestCoins[number] = coin;
         var amount = UiBuild.Element(world, "Amount", chest.Transform, Centre, new Vec2(0f, 75f), new Vec2(260f, 90f));
-        UiBuild.Label(amount, "", 72f, UiPalette.Gold);
+        menu.chestAmounts[number] = UiBuild.Label(amount, "", 72f, UiPalette.Gold);
         amount.SetActive(false);
         return animator;
     }

@@ -70,14 +70,14 @@ public sealed class EndGameMenu : UIMenu
             if (placeText is not null) placeText.Text = Number(status.place + 1) + Utils.GetPlaceEnd(status.place);
             if (tapeText is not null) tapeText.Text = LoseCaption;
             if (tapeImage is not null) tapeImage.Color = LoseTapeColor;
-            result = "lose";
+            result = GameAnalytics.Lose;
         }
         else
         {
             if (failText is not null) failText.GameObject.SetActive(false);
             if (tapeText is not null) tapeText.Text = WinCaption;
             if (tapeImage is not null) tapeImage.Color = WinTapeColor;
-            result = "win";
+            result = GameAnalytics.Win;
         }
 
         var level = controller.levelManager.CurrentLevel.Value + 1;

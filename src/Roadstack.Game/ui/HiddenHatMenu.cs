@@ -152,7 +152,7 @@ public sealed class HiddenHatMenu : UIMenu, IHiddenHatAdvertReward
     {
         var controller = GameController.Live!;
         // Without a chest room in the scene the keys wait for one; the player is never sent to a screen that is not there.
-        if (controller.coinsManager.KeysCount.Value < MainUI.ChestKeys || MainUI.GetPanel<BoxMenu>() is null)
+        if (controller.coinsManager.KeysCount.Value < controller.data.chestRoomKeys || MainUI.GetPanel<BoxMenu>() is null)
         {
             controller.levelManager.OpenLevel(true);
             return;

@@ -39,7 +39,7 @@ public static class HudSetup
             throw new ArgumentException("The start and in-game panels must be children of the canvas.");
 
         var world = scene.World;
-        CreateLevelPanel(world, gameplayPanel);
+        CreateLevelPanel(world, gameplayPanel, scene.Content.Data.bonusLevelEvery);
         CreateKills(world, gameplayPanel);
         var counterIcon = CreateCoinsCounter(world, canvas);
         CreateSpeedDebug(world, canvas);
@@ -66,8 +66,8 @@ public static class HudSetup
         return icon.GetComponent<RectTransform>()!;
     }
 
-    // One row above the standings bar: "LEVEL n" and the block's five markers, the fifth a star for the bonus level.
-    private static void CreateLevelPanel(GameWorld world, Transform panel)
+    // One row above the standings bar: "LEVEL n" and a marker per level of the block, the last a star for the bonus level.
+    private static void CreateLevelPanel(GameWorld world, Transform panel, int levelsPerBlock)
     {
         var go = UiBuild.Element(world, LevelPanelName, panel, Top, new Vec2(0f, 60f), new Vec2(520f, 90f));
         var levelPanel = go.AddComponent<LevelPanel>();
@@ -75,10 +75,10 @@ public static class HudSetup
         var text = UiBuild.Element(world, "LevelLabel", go.Transform, LeftMiddle, new Vec2(115f, 0f), new Vec2(230f, 80f));
         levelPanel.levelText = UiBuild.Label(text, "LEVEL 1", 52f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
 
-        levelPanel.levelImages = new UiImage[LevelPanel.LevelsPerBlock];
-        for (var i = 0; i < LevelPanel.LevelsPerBlock; i++)
+        levelPanel.levelImages = new UiImage[levelsPerBlock];
+        for (var i = 0; i < levelsPerBlock; i++)
         {
-            var bonus = i == LevelPanel.LevelsPerBlock - 1;
+            var bonus = i == levelsPerBlock - 1;
             var size = bonus ? 58f : 44f;
             var marker = UiBuild.Element(world, "Marker" + i, go.Transform, LeftMiddle, new Vec2(270f + i * 58f, 0f), new Vec2(size, size));
             var image = UiBuild.Image(marker, levelPanel.levelColor, bonus ? "star" : "circle");

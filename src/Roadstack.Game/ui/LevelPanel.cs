@@ -7,14 +7,11 @@ using Roadstack.Game.Core;
 namespace Roadstack.Game.UI;
 
 /// <summary>
-/// "LEVEL n" and five markers for the block of five levels the player is in: those behind are complete, this one is
-/// current, those ahead wait. The fifth marker is the block's bonus level.
+/// "LEVEL n" and a marker for each level of the block the player is in (five with the shipped bonus period): those
+/// behind are complete, this one is current, those ahead wait. The last marker is the block's bonus level.
 /// </summary>
 public sealed class LevelPanel : Component
 {
-    /// <summary>Levels in one block, the last of them a bonus level.</summary>
-    public const int LevelsPerBlock = 5;
-
     public UiText? levelText;
     public UiImage[] levelImages = Array.Empty<UiImage>();
     public Rgba completeLevelColor = new(0.3f, 0.85f, 0.4f);
@@ -28,7 +25,8 @@ public sealed class LevelPanel : Component
         if (levelText is not null) levelText.Text = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);
 
         // A stored level is never negative, but a broken one must not light every marker.
-        var inBlock = ((level % LevelsPerBlock) + LevelsPerBlock) % LevelsPerBlock;
+        var block = controller.levelManager.bonusLevelEvery;
+        var inBlock = ((level % block) + block) % block;
         for (var i = 0; i < levelImages.Length; i++)
         {
             var image = levelImages[i];

@@ -20,9 +20,6 @@ public sealed class MainUI : Component
     public UiText? fpsText;
     public float deltaTime;
 
-    /// <summary>Keys that open the chest room at the end of a level.</summary>
-    public const int ChestKeys = 3;
-
     private int _shownFps = -1;
 
     protected override void Awake()
@@ -112,7 +109,7 @@ public sealed class MainUI : Component
             OpenPanel<HiddenHatMenu>();
             return;
         }
-        if (controller.coinsManager.KeysCount.Value >= ChestKeys && GetPanel<BoxMenu>() is not null)
+        if (controller.coinsManager.KeysCount.Value >= controller.data.chestRoomKeys && GetPanel<BoxMenu>() is not null)
         {
             CloseCurrentPanel();
             OpenPanel<BoxMenu>();
@@ -122,7 +119,7 @@ public sealed class MainUI : Component
     }
 
     // A hidden hat is assigned while the stored index names one (-1 is none).
-    private bool HiddenHatAssigned() => World.Store.GetInt("HiddenHat", -1) != -1;
+    private bool HiddenHatAssigned() => World.Store.GetInt(ProgressKeys.HiddenHat, -1) != -1;
 
     /// <summary>A hat was won or bought: the hat-unlocked screen opens over the current one and shows it.</summary>
     public void UnlockedHat(HatUnlockStatus status)

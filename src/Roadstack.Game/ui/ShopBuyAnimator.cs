@@ -50,7 +50,7 @@ public sealed class ShopBuyAnimator
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
-            if (slot.ActiveSelf && slot.Transform.GetChild(ShopMenuUpdater.LockChild).GameObject.ActiveSelf) candidates.Add(slot);
+            if (slot.ActiveSelf && slot.GetComponent<ShopSlot>()?.lockMark is { ActiveSelf: true }) candidates.Add(slot);
         }
         return Run(toBuy, candidates);
     }

@@ -121,7 +121,7 @@ public sealed class ShopMenu : UIMenu, IShopAdvertReward, IBackPanel
         var onPage = updater.NotAvailableOnPage;
         var hat = onPage.GetRandom(World.Random);
         hatsManager.AddHat(hat);
-        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hat), "currentShop_500");
+        AnalyticManager.In(World)?.SkinUnlock(HatsManager.IndexToNameHat(hat), GameAnalytics.UnlockShop);
         var wallet = GameController.Live!.coinsManager;
         wallet.CoinsCount.Value -= HatPrice;
         if (onPage.Count == 1)

@@ -98,7 +98,7 @@ public static class ShopMenuSetup
     }
 
     // A slot: its button, the lock (child 0), the worn marker (child 1); the shop puts an owned hat after them, and the
-    // slot's model view frames it.
+    // slot's model view frames it. The slot keeps its parts by reference.
     private static GameObject Slot(GameWorld world, Transform root, int index, Vec2 position, ShopMenu menu)
     {
         var slot = UiBuild.Element(world, SlotPrefix + index, root, Top, position, new Vec2(SlotSize, SlotSize));
@@ -109,16 +109,19 @@ public static class ShopMenuSetup
         button.DisabledColorMultiplier = new Rgba(0.55f, 0.58f, 0.7f);
         button.OnClick.AddListener(() => menu.SlotClick(index));
         slot.AddComponent<UiModelView>().Fill = 0.8f;
+        var parts = slot.AddComponent<ShopSlot>();
 
         var lockIcon = UiBuild.Element(world, "Lock", slot.Transform, Centre, Vec2.Zero, new Vec2(130f, 130f));
         UiBuild.Image(lockIcon, new Rgba(0.3f, 0.34f, 0.46f), "lock").RaycastTarget = false;
         lockIcon.SetActive(false);
+        parts.lockMark = lockIcon;
 
         var worn = UiBuild.Element(world, "Worn", slot.Transform, new Vec2(1f, 0f), new Vec2(-45f, 45f), new Vec2(76f, 76f));
         UiBuild.Image(worn, UiPalette.Go, "circle").RaycastTarget = false;
         UiBuild.Image(UiBuild.Element(world, "Check", worn.Transform, Centre, Vec2.Zero, new Vec2(50f, 50f)), Rgba.White, "check")
             .RaycastTarget = false;
         worn.SetActive(false);
+        parts.wornMark = worn;
         return slot;
     }
 

@@ -14,7 +14,8 @@ public sealed class ShopMenuUpdater
 {
     public const int SlotsPerPage = 6;
 
-    // Children of each slot, by position; the hat model placed here comes after them.
+    // The order a slot's children are built in; the hat model placed here comes after them. The shop itself goes by
+    // the references each slot keeps (ShopSlot).
     public const int LockChild = 0;
     public const int WornChild = 1;
     public const int HatChild = 2;
@@ -27,9 +28,6 @@ public sealed class ShopMenuUpdater
 
     /// <summary>The hats' own menu sizes are tuned against this base scale.</summary>
     public const float BaseScale = 150f;
-
-    /// <summary>The chef's hat's steam puffs stay on the car.</summary>
-    public const string ChefHatInShop = HatTemplates.ChefHatName + "(Clone)";
 
     public Rgba activeDotColor;
     public string? greyButtonSprite;
@@ -91,14 +89,16 @@ public sealed class ShopMenuUpdater
         for (var i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
-            var t = slot.Transform;
+            var parts = slot.GetComponent<ShopSlot>()
+                        ?? throw new InvalidOperationException($"The shop slot '{slot.Name}' was built without its parts.");
             slot.SetActive(true);
             var button = slot.GetComponent<UiButton>();
             if (button is not null) button.Interactable = true;
-            t.GetChild(LockChild).GameObject.SetActive(false);
-            t.GetChild(WornChild).GameObject.SetActive(false);
-            // At once, so the hat placed next is child 2 again.
-            if (t.ChildCount > HatChild) _world.DestroyImmediate(t.GetChild(HatChild).GameObject);
+            parts.lockMark?.SetActive(false);
+            parts.wornMark?.SetActive(false);
+            // At once, so the slot's model view frames only the hat placed next.
+            _world.DestroyImmediate(parts.hat);
+            parts.hat = null;
 
             var index = page * SlotsPerPage + i;
             if (index >= HatCount)
@@ -108,14 +108,14 @@ public sealed class ShopMenuUpdater
             }
             if (owned.Contains(index))
             {
-                PlaceHat(hatsManager.allHats[index], t);
+                parts.hat = PlaceHat(hatsManager.allHats[index], slot.Transform);
             }
             else
             {
-                t.GetChild(LockChild).GameObject.SetActive(true);
+                parts.lockMark?.SetActive(true);
                 if (button is not null) button.Interactable = false;
             }
-            if (index == hatsManager.CurrentHat) t.GetChild(WornChild).GameObject.SetActive(true);
+            if (index == hatsManager.CurrentHat) parts.wornMark?.SetActive(true);
         }
         NotAvailableOnPage = GetUnAvailableOnPage();
     }
@@ -156,7 +156,7 @@ public sealed class ShopMenuUpdater
 
     // The slot frames whatever it holds, so only the hat's turn and its own proportions matter here; its menu offset
     // is kept as a relative nudge and its size is read against the base scale it was tuned for.
-    private void PlaceHat(GameObject template, Transform slot)
+    private GameObject PlaceHat(GameObject template, Transform slot)
     {
         var hat = _world.Instantiate(template, slot);
         var t = hat.Transform;
@@ -167,12 +167,11 @@ public sealed class ShopMenuUpdater
         t.LocalPosition = offset;
         t.LocalEulerAngles = BaseRotation + rotation;
         t.LocalScale = Vec3.One + size / BaseScale;
-        if (hat.Name == ChefHatInShop && t.ChildCount >= 2)
+        // What belongs on the car only (the chef's hat's steam).
+        if (hat.GetComponent<HatPositionShop>() is { } placement)
         {
-            var first = t.GetChild(0).GameObject;
-            var second = t.GetChild(1).GameObject;
-            _world.DestroyImmediate(first);
-            _world.DestroyImmediate(second);
+            for (var i = 0; i < placement.notInShop.Length; i++) _world.DestroyImmediate(placement.notInShop[i]);
         }
+        return hat;
     }
 }

@@ -19,11 +19,6 @@ public sealed class StartGameMenu : UIMenu
     /// <summary>Coins above which the marker shows: enough for a hat in the shop.</summary>
     public const int IndicatorCoins = 500;
 
-    // Children of each upgrade button, by position.
-    private const int PriceChild = 3;
-    private const int AdsBadgeChild = 4;
-    private const int AdsCaptionChild = 5;
-
     private const int PulseSteps = 25;
     private static readonly Vec3 PulseScale = new(1.15f, 1.2f, 1f);
 
@@ -45,6 +40,12 @@ public sealed class StartGameMenu : UIMenu
     public UiText? speedPriceText;
     public UiText? durabilityLevelText;
     public UiText? durabilityPriceText;
+
+    // Shown instead of the price while the upgrade is offered for an advert.
+    public GameObject? speedAdsBadge;
+    public GameObject? speedAdsText;
+    public GameObject? durabilityAdsBadge;
+    public GameObject? durabilityAdsText;
 
     private readonly WaitForSeconds _pulseStep = Wait.Seconds(0.01f);
     private Action? _updateButtons;
@@ -99,13 +100,15 @@ public sealed class StartGameMenu : UIMenu
 
         var durabilityLevel = wallet.DurabilityUpdateLevel.Value;
         var durabilityPrice = wallet.GetDurabilityPrice();
-        ShowLook(durabilityButton, coins >= durabilityPrice, wallet.DurabilityBoughtByAds, durabilityButtonSprite, durabilityButtonColor);
+        ShowLook(durabilityButton, coins >= durabilityPrice, wallet.DurabilityBoughtByAds, durabilityButtonSprite, durabilityButtonColor,
+            durabilityPriceText, durabilityAdsBadge, durabilityAdsText);
         ShowNumbers(durabilityLevelText, durabilityPriceText, durabilityLevel, durabilityPrice,
             ref _shownDurabilityLevel, ref _shownDurabilityPrice);
 
         var speedLevel = wallet.SpeedUpdateLevel.Value;
         var speedPrice = wallet.GetSpeedPrice();
-        ShowLook(speedButton, coins >= speedPrice, wallet.SpeedBoughtByAds, speedButtonSprite, speedButtonColor);
+        ShowLook(speedButton, coins >= speedPrice, wallet.SpeedBoughtByAds, speedButtonSprite, speedButtonColor,
+            speedPriceText, speedAdsBadge, speedAdsText);
         ShowNumbers(speedLevelText, speedPriceText, speedLevel, speedPrice, ref _shownSpeedLevel, ref _shownSpeedPrice);
     }
 
@@ -145,7 +148,8 @@ public sealed class StartGameMenu : UIMenu
     /// <summary>Shop button: the hat shop opens over this menu; leaving it brings this menu back to the front.</summary>
     public void OpenShop() => MainUI.OpenPanel<ShopMenu>();
 
-    private void ShowLook(GameObject? button, bool affordable, bool boughtByAds, string? normalSprite, Rgba normalColor)
+    private void ShowLook(GameObject? button, bool affordable, bool boughtByAds, string? normalSprite, Rgba normalColor,
+        UiText? price, GameObject? adsBadge, GameObject? adsText)
     {
         if (button is null) return;
         var image = button.GetComponent<UiImage>();
@@ -155,10 +159,9 @@ public sealed class StartGameMenu : UIMenu
             image.SpriteId = affordable ? normalSprite : advertOffer ? adsButtonSprite : greyButtonSprite;
             image.Color = affordable ? normalColor : advertOffer ? adsButtonColor : greyButtonColor;
         }
-        var t = button.Transform;
-        t.GetChild(PriceChild).GameObject.SetActive(!advertOffer);
-        t.GetChild(AdsBadgeChild).GameObject.SetActive(advertOffer);
-        t.GetChild(AdsCaptionChild).GameObject.SetActive(advertOffer);
+        price?.GameObject.SetActive(!advertOffer);
+        adsBadge?.SetActive(advertOffer);
+        adsText?.SetActive(advertOffer);
     }
 
     // Texts are rebuilt only when a number changes: coin arrivals refresh the buttons often.

@@ -104,17 +104,17 @@ public static class UiSetup
         UiBuild.Label(hint, "Drag left and right to steer", 44f, Rgba.White, bold: false);
 
         // Low enough that the player's car, which waits at the bottom of the road, stands clear above it.
-        UiBuild.Button(world, "StartButton", panel.Transform, Bottom, new Vec2(0f, -235f), new Vec2(620f, 160f),
+        UiBuild.Button(world, ButtonNames.Start, panel.Transform, Bottom, new Vec2(0f, -235f), new Vec2(620f, 160f),
             UiPalette.Go, "START", 90f, menu.OnStartGame);
 
         // The two upgrades at either side, with the car and the hat it wears in the lane between them; hidden until
         // the menu knows the level.
-        menu.speedButton = UpgradeButton("SpeedButton", -UpgradeX, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", "Speed",
+        menu.speedButton = UpgradeButton(ButtonNames.Speed, -UpgradeX, new Rgba(1f, 0.55f, 0.12f), "bolt", "SPEED", ButtonNames.SpeedPrefix,
             "Higher top speed", () => GameController.Live?.coinsManager.BuySpeed(), out menu.speedLevelText,
-            out menu.speedPriceText);
-        menu.durabilityButton = UpgradeButton("DurabilityButton", UpgradeX, new Rgba(0.13f, 0.6f, 1f), "shield", "DURABILITY",
-            "Durability", "Crashes slow you less", () => GameController.Live?.coinsManager.BuyDurability(),
-            out menu.durabilityLevelText, out menu.durabilityPriceText);
+            out menu.speedPriceText, out menu.speedAdsBadge, out menu.speedAdsText);
+        menu.durabilityButton = UpgradeButton(ButtonNames.Durability, UpgradeX, new Rgba(0.13f, 0.6f, 1f), "shield", "DURABILITY",
+            ButtonNames.DurabilityPrefix, "Crashes slow you less", () => GameController.Live?.coinsManager.BuyDurability(),
+            out menu.durabilityLevelText, out menu.durabilityPriceText, out menu.durabilityAdsBadge, out menu.durabilityAdsText);
 
         CreateShopButton(world, panel.Transform, menu);
 
@@ -127,9 +127,9 @@ public static class UiSetup
         menu.indicator = indicator;
         return menu;
 
-        // Children in this order: icon, title, level, price (3), advert badge (4), advert caption (5), what it does (6).
+        // Icon, title, level, price, advert badge, advert caption and what it does; the menu keeps the parts it changes.
         GameObject UpgradeButton(string name, float x, Rgba color, string icon, string title, string prefix, string what,
-            Action onTap, out UiText levelText, out UiText priceText)
+            Action onTap, out UiText levelText, out UiText priceText, out GameObject adsBadge, out GameObject adsText)
         {
             var go = UiBuild.Element(world, name, panel.Transform, Top, new Vec2(x, 1000f), new Vec2(UpgradeWidth, 470f));
             var image = UiBuild.Image(go, color, "rounded");
@@ -153,9 +153,11 @@ public static class UiSetup
             var badge = UiBuild.Element(world, prefix + "AdsBadge", parent, Bottom, new Vec2(-90f, -60f), new Vec2(84f, 84f));
             UiBuild.Image(badge, Rgba.White, "play");
             badge.SetActive(false);
-            var caption = UiBuild.Element(world, prefix + "AdsText", parent, Bottom, new Vec2(45f, -60f), new Vec2(190f, 84f));
+            adsBadge = badge;
+            var caption = UiBuild.Element(world, prefix + ButtonNames.AdsCaptionSuffix, parent, Bottom, new Vec2(45f, -60f), new Vec2(190f, 84f));
             UiBuild.Label(caption, "FREE", 60f, Rgba.White, alignment: UiTextAlignment.MiddleLeft);
             caption.SetActive(false);
+            adsText = caption;
 
             var line = UiBuild.Element(world, prefix + "WhatText", parent, Top, new Vec2(0f, 315f), new Vec2(inner, 80f));
             UiBuild.Label(line, what, 32f, Rgba.White, bold: false).WrapWidth = inner;
@@ -223,10 +225,10 @@ public static class UiSetup
         moneyLabel.Outline = new UiOutline(Ink, 4f);
         menu.moneyText = moneyLabel;
 
-        var x5 = UiBuild.AdvertButton(world, "X5Button", root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
+        var x5 = UiBuild.AdvertButton(world, ButtonNames.X5, root, Bottom, new Vec2(0f, -430f), new Vec2(620f, 180f),
             "  ×5 COINS", 80f, menu.WatchAdsMoney);
         menu.x5Button = x5.GameObject;
-        UiBuild.Button(world, "ContinueButton", root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
+        UiBuild.Button(world, ButtonNames.Continue, root, Bottom, new Vec2(0f, -220f), new Vec2(620f, 170f),
             UiPalette.Go, "CONTINUE", 84f, menu.NotWatchAdsMoney);
 
         panel.SetActive(false);
@@ -265,12 +267,12 @@ public static class UiSetup
         var hint = UiBuild.Element(world, "Hint", root, Centre, new Vec2(0f, 160f), new Vec2(1000f, 70f));
         UiBuild.Label(hint, "Every finished level shows more of it", 46f, Rgba.White, bold: false);
 
-        var watch = UiBuild.AdvertButton(world, "HiddenHatAdsButton", root, Bottom, new Vec2(0f, -600f), new Vec2(620f, 180f),
+        var watch = UiBuild.AdvertButton(world, ButtonNames.HiddenHatAds, root, Bottom, new Vec2(0f, -600f), new Vec2(620f, 180f),
             "  GET IT", 84f, menu.WatchAds);
         menu.watchAdsButton = watch.GameObject;
-        menu.noWatchAdsButton = UiBuild.Button(world, "HiddenHatNoAdsButton", root, Bottom, new Vec2(0f, -420f),
+        menu.noWatchAdsButton = UiBuild.Button(world, ButtonNames.HiddenHatNoAds, root, Bottom, new Vec2(0f, -420f),
             new Vec2(460f, 120f), new Rgba(0.42f, 0.45f, 0.55f), "NO, THANKS", 58f, menu.NoWatchAds).GameObject;
-        menu.continueButton = UiBuild.Button(world, "HiddenHatContinueButton", root, Bottom, new Vec2(0f, -300f),
+        menu.continueButton = UiBuild.Button(world, ButtonNames.HiddenHatContinue, root, Bottom, new Vec2(0f, -300f),
             new Vec2(620f, 170f), UiPalette.Go, "CONTINUE", 84f, menu.NextLevel).GameObject;
         menu.watchAdsButton.SetActive(false);
         menu.noWatchAdsButton.SetActive(false);
@@ -316,7 +318,7 @@ public static class UiSetup
         view.AddComponent<UiModelView>().Fill = 0.9f;
         menu.hatPosition = view.Transform;
 
-        UiBuild.Button(world, "OkButton", root, Bottom, new Vec2(0f, -300f), new Vec2(560f, 170f),
+        UiBuild.Button(world, ButtonNames.Ok, root, Bottom, new Vec2(0f, -300f), new Vec2(560f, 170f),
             UiPalette.Go, "GREAT!", 84f, menu.OkClick);
         panel.SetActive(false);
         return menu;

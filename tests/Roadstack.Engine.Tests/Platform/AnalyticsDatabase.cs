@@ -8,6 +8,10 @@ internal static class AnalyticsDatabase
 {
     public sealed record Row(string Time, string RunId, string Event, string Params);
 
+    /// <summary>The names the game writes its events under, which the rows these tests make use.</summary>
+    public static readonly AnalyticsEventNames GameNames = new(
+        "level_start", "level_finish", "video_ads_available", "level", "result", "time", "ad_type", "placement", "win", "success", "not_available");
+
     public static SqliteConnection Connect(string path, SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = mode }.ToString());

@@ -43,7 +43,7 @@ public sealed class AnalyticsPlayTests : IDisposable
 
         Insert(DbPath, "level_finish", "{not json", runId: "run-a", time: "2025-03-02T00:00:00.000Z");
 
-        var play = AnalyticsPlay.Read(DbPath, out var problem);
+        var play = AnalyticsPlay.Read(DbPath, GameNames, out var problem);
 
         Assert.Null(problem);
         Assert.NotNull(play);
@@ -60,7 +60,7 @@ public sealed class AnalyticsPlayTests : IDisposable
     {
         File.WriteAllText(DbPath, "a note, not a database, long enough to be read as one page of it: " + new string('x', 200));
 
-        Assert.Null(AnalyticsPlay.Read(DbPath, out var problem));
+        Assert.Null(AnalyticsPlay.Read(DbPath, GameNames, out var problem));
         Assert.StartsWith("Cannot read analytics from " + DbPath, problem);
     }
 }

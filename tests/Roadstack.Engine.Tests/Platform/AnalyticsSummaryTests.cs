@@ -54,7 +54,7 @@ public sealed class AnalyticsSummaryTests : IDisposable
 
         Insert(DbPath, "level_finish", "{not json", runId: "run-b", time: "2025-03-02T09:30:00.000Z");
 
-        var summary = AnalyticsSummary.Read(DbPath);
+        var summary = AnalyticsSummary.Read(DbPath, GameNames);
 
         Assert.Equal(AnalyticsSummaryStatus.Ready, summary.Status);
         Assert.Null(summary.Problem);
@@ -145,5 +145,5 @@ public sealed class AnalyticsSummaryTests : IDisposable
         Assert.Equal(before, _folder.FileNames());
     }
 
-    private AnalyticsSummary Read() => AnalyticsSummary.Read(DbPath);
+    private AnalyticsSummary Read() => AnalyticsSummary.Read(DbPath, GameNames);
 }

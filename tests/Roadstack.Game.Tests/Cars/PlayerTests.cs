@@ -1,5 +1,6 @@
 using Roadstack.Engine.Physics;
 using Roadstack.Engine.Rendering;
+using Roadstack.Engine.Scene;
 using Roadstack.Game.Cars;
 using Roadstack.Game.Core;
 
@@ -80,7 +81,10 @@ public class PlayerTests
         bonus.Tag = "FlyBonus";
         bonus.AddComponent<BoxCollider>().Size = new Vec3(2f, 1.4f, 4f);
         var look = world.CreateObject("Look", bonus.Transform);
-        for (var i = 0; i < 4; i++) world.CreateObject("Part" + i, look.Transform);
+        var parts = new GameObject[4];
+        for (var i = 0; i < 4; i++) parts[i] = world.CreateObject("Part" + i, look.Transform);
+        var wings = bonus.AddComponent<WingedCar>();
+        (wings.leftWing, wings.rightWing) = (parts[0], parts[2]);
 
         host.RunFrames(2);
 

@@ -82,6 +82,19 @@ public class DesignerDataTests
     [InlineData("\"tapGuardSeconds\": 0.3", "\"tapGuardSeconds\": -0.1", "menus.tapGuardSeconds", "between 0 and 1")]
     [InlineData("\"behindPlayer\": 60", "\"behindPlayer\": 30", "farBehind.behindPlayer", "between 45")]
     [InlineData("\"wakeMargin\": 10", "\"wakeMargin\": 25", "farBehind.wakeMargin", "must leave at least 10")]
+    // The bonus period and the chest room's keys: as many as the HUD has markers and key slots for.
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"bonusLevelEvery\": 6,", "bonusLevelEvery", "between 2 and 5")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"bonusLevelEvery\": 1,", "bonusLevelEvery", "between 2 and 5")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"chestRoom\": { \"keysToEnter\": 4 },", "chestRoom.keysToEnter", "between 1 and 3")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"chestRoom\": { \"keysDealt\": 0 },", "chestRoom.keysDealt", "between 1 and 3")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"chestRoom\": { \"keyAdverts\": -1 },", "chestRoom.keyAdverts", "between 0 and 5")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"chestRoom\": { \"keysToEntr\": 3 },", "chestRoom.keysToEntr", "did you mean \"keysToEnter\"")]
+    // Prices and payouts: none free, none past what the counters hold.
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"economy\": { \"speedStartPrice\": 0 },", "economy.speedStartPrice", "between 1 and 100000")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"economy\": { \"durabilityStartPrice\": 100001 },", "economy.durabilityStartPrice", "between 1 and 100000")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"economy\": { \"upgradePricePerLevel\": -1 },", "economy.upgradePricePerLevel", "between 0 and 100000")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"economy\": { \"coinsPerCarLevel\": 0 },", "economy.coinsPerCarLevel", "between 1 and 1000")]
+    [InlineData("\"firstLevelRoads\": 10,", "\"firstLevelRoads\": 10, \"economy\": { \"coinsPerCarLevel\": 2.5 },", "economy.coinsPerCarLevel", "whole number")]
     public void A_broken_value_names_the_file_the_field_and_the_rule(string find, string replace, string field, string rule)
     {
         Assert.Contains(find, Valid);

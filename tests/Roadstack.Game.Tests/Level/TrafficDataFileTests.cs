@@ -34,7 +34,20 @@ public sealed class TrafficDataFileTests
         { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"rivalSpeed\": 30, \"firstLevelsRivalSpeed\": [ 26, 25 ],"), "firstLevelsRivalSpeed[1]", "at least the level before (26)" },
         { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"firstLevelsRivalSpeed\": [ \"fast\" ],"), "firstLevelsRivalSpeed[0]", "must be a number" },
         { Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"firstLevelsRivalSpeed\": 24,"), "firstLevelsRivalSpeed", "must be a list" },
+        // How rivals drive: a boost that slows, a crawl that speeds up, a lane period that runs backwards.
+        { Driving("\"bumpBoost\": 0.5"), "rivalDriving.bumpBoost", "between 1 and 10" },
+        { Driving("\"shoveBoost\": 11"), "rivalDriving.shoveBoost", "between 1 and 10" },
+        { Driving("\"speedAfterBoost\": 0"), "rivalDriving.speedAfterBoost", "between 1 and 200" },
+        { Driving("\"boostSeconds\": 0"), "rivalDriving.boostSeconds", "between 0.05 and 2" },
+        { Driving("\"shovedSlowdown\": 0.5"), "rivalDriving.shovedSlowdown", "between 1 and 10" },
+        { Driving("\"laneChangeSeconds\": { \"min\": 3, \"max\": 2 }"), "rivalDriving.laneChangeSeconds.max", "at least min (3)" },
+        { Driving("\"laneChangeSeconds\": { \"min\": 0 }"), "rivalDriving.laneChangeSeconds.min", "between 1 and 60" },
+        { Driving("\"laneChangeSeconds\": { \"min\": 2.5 }"), "rivalDriving.laneChangeSeconds.min", "whole number" },
+        { Driving("\"laneChangeSeconds\": { \"min\": 2, \"mx\": 3 }"), "rivalDriving.laneChangeSeconds.mx", "did you mean \"max\"" },
+        { Driving("\"shoveBost\": 4"), "rivalDriving.shoveBost", "did you mean \"shoveBoost\"" },
     };
+
+    private static string Driving(string fields) => Json().Replace("\"enemiesCars\": 2,", "\"enemiesCars\": 2, \"rivalDriving\": { " + fields + " },");
 
     [Theory]
     [MemberData(nameof(Broken))]
