@@ -5,17 +5,36 @@ using Roadstack.Desktop.Rendering;
 namespace Roadstack.Bench;
 
 /// <summary>
-/// The bare raylib loops' scene: a sky gradient, then the merged, instanced draws the engine's last batched pass
-/// recorded, issued straight through raylib with the same shader, so a ratio against it is the engine's own cost.
+/// The bare raylib loops' scene: the recorded camera's sky, then the merged, instanced draws the engine's last
+/// batched pass recorded, issued straight through raylib with the same shaders and the same palette rows (uploaded
+/// here every frame, as the engine does), so the picture is the engine's and a ratio against it is the engine's own cost.
 /// </summary>
-public static unsafe class RecordingReplay
+public sealed unsafe class RecordingReplay
 {
+    private readonly LitShader _instancedShader;
+    private readonly LitShader _paletteShader;
+    private Raylib_cs.Material _instanced;
+    private Raylib_cs.Material _palette;
+    private uint _paletteTexture;
+    private int _paletteRows;
+    private int _paletteWidth;
+
+    public RecordingReplay(LitShader instancedShader, LitShader paletteShader)
+    {
+        _instancedShader = instancedShader;
+        _paletteShader = paletteShader;
+        _instanced = Raylib.LoadMaterialDefault();
+        _instanced.Shader = instancedShader.Shader;
+        _palette = Raylib.LoadMaterialDefault();
+        _palette.Shader = paletteShader.Shader;
+    }
+
     /// <summary>Draws the scene into the frame begun; returns the mesh draws issued.</summary>
-    public static int Draw(DrawRecording recording, LitShader shader, Raylib_cs.Material material, int width, int height)
+    public int Draw(DrawRecording recording, int width, int height)
     {
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(new Color(214, 230, 245, 255));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, new Color(63, 134, 216, 255), new Color(214, 230, 245, 255));
+        if (recording.Camera is { } camera) WorldPass.DrawSky(camera, width, height);
+        else Raylib.ClearBackground(new Color(214, 230, 245, 255));
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -25,14 +44,16 @@ public static unsafe class RecordingReplay
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        shader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
+        _instancedShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
+        _paletteShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
+        UploadPalette(recording);
         var draws = 0;
         for (var i = 0; i < recording.Count; i++)
         {
             var d = recording[i];
             if (d.SeeThrough) Rlgl.DisableDepthMask();
-            shader.SetMaterial(d.Emissive, d.Unlit);
-            fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, material, transforms, d.Instances);
+            if (!d.Palette) _instancedShader.SetMaterial(d.Emissive, d.Unlit);
+            fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, d.Palette ? _palette : _instanced, transforms, d.Instances);
             draws++;
         }
         Rlgl.DrawRenderBatchActive();
@@ -42,5 +63,36 @@ public static unsafe class RecordingReplay
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         return draws;
+    }
+
+    public void Unload()
+    {
+        Raylib.MemFree(_instanced.Maps);
+        Raylib.MemFree(_palette.Maps);
+        if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+        _paletteTexture = 0;
+    }
+
+    // A texture of its own, grown like the engine's, so the replay pays the same upload.
+    private void UploadPalette(DrawRecording recording)
+    {
+        var rows = recording.PaletteRows;
+        if (rows == 0) return;
+        if (rows > _paletteRows || recording.PaletteWidth != _paletteWidth)
+        {
+            if (_paletteTexture != 0) Rlgl.UnloadTexture(_paletteTexture);
+            _paletteRows = Math.Max(rows, _paletteRows * 2);
+            _paletteWidth = recording.PaletteWidth;
+            _paletteTexture = Rlgl.LoadTexture(null, _paletteWidth, _paletteRows, PixelFormat.UncompressedR32G32B32A32, 1);
+            _palette.Maps[0].Texture = new Texture2D
+            {
+                Id = _paletteTexture,
+                Width = _paletteWidth,
+                Height = _paletteRows,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR32G32B32A32,
+            };
+        }
+        fixed (float* data = recording.Palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, _paletteWidth, rows, PixelFormat.UncompressedR32G32B32A32, data);
     }
 }

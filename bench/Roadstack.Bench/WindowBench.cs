@@ -75,7 +75,7 @@ public static class WindowBench
         var renderer = new SceneRenderer();
         renderer.Load(log);
         var recording = new DrawRecording();
-        var bare = new BareLoop(recording, renderer.InstancedShader);
+        var bare = new BareLoop(recording, renderer.InstancedShader, renderer.PaletteShader);
         bare.Load(log);
         try
         {
@@ -149,24 +149,23 @@ public static class WindowBench
     }
 
     /// <summary>The engine frame's merged draws, sky and HUD drawn straight through raylib.</summary>
-    private sealed unsafe class BareLoop(DrawRecording recording, LitShader shader)
+    private sealed class BareLoop(DrawRecording recording, LitShader instancedShader, LitShader paletteShader)
     {
         private readonly SpriteLibrary _sprites = new();
         private readonly FontLibrary _fonts = new();
-        private Raylib_cs.Material _material;
+        private RecordingReplay? _replay;
 
         public void Load(DebugLog log)
         {
             _sprites.Load();
             _fonts.Load(log);
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = shader.Shader;
+            _replay = new RecordingReplay(instancedShader, paletteShader);
         }
 
         public int Frame()
         {
             Raylib.BeginDrawing();
-            var draws = RecordingReplay.Draw(recording, shader, _material, Width, Height);
+            var draws = _replay!.Draw(recording, Width, Height);
             DrawHud();
             _beforeSwap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
@@ -175,7 +174,7 @@ public static class WindowBench
 
         public void Unload()
         {
-            Raylib.MemFree(_material.Maps);
+            _replay?.Unload();
             _fonts.Unload();
             _sprites.Unload();
         }

@@ -32,13 +32,14 @@ public static unsafe class WindowBenchRace
         var session = new GameSession(options, GameEntry.CreateSceneBuilder(options));
         var renderer = new SceneRenderer();
         var recording = new DrawRecording();
-        var bareMaterial = Raylib.LoadMaterialDefault();
+        RecordingReplay? replay = null;
+        var shots = Environment.GetEnvironmentVariable("ROADSTACK_BENCH_SHOTS");
         GlFunctions.Load();
         multisampleWindow &= GlFunctions.Enable != null && GlFunctions.Disable != null;
         try
         {
             renderer.Load(session.Log);
-            bareMaterial.Shader = renderer.InstancedShader.Shader;
+            replay = new RecordingReplay(renderer.InstancedShader, renderer.PaletteShader);
             session.Start();
             var batched = new Samples(MeasuredRounds);
             var smooth = new Samples(MeasuredRounds);
@@ -50,9 +51,11 @@ public static unsafe class WindowBenchRace
             for (var round = 0; round < WarmupRounds + MeasuredRounds; round++)
             {
                 var measured = round >= WarmupRounds;
+                // The last round's batched frame and its bare replay, saved to compare (outside the figures).
+                var shot = shots is not null && round == WarmupRounds + MeasuredRounds - 1;
                 renderer.Batched = true;
                 renderer.Recording = recording;
-                GameFrame(session, renderer, measured ? batched : null);
+                GameFrame(session, renderer, measured && !shot ? batched : null, shot ? Path.Combine(shots!, "race-batched.png") : null);
                 renderer.Recording = null;
                 if (multisampleWindow) GlFunctions.Enable(GlMultisample);
                 else renderer.AntiAliasing = true;
@@ -62,7 +65,7 @@ public static unsafe class WindowBenchRace
                 else renderer.AntiAliasing = false;
                 renderer.Batched = false;
                 GameFrame(session, renderer, measured ? perPart : null);
-                BareFrame(recording, renderer.InstancedShader, bareMaterial, measured ? bare : null);
+                BareFrame(recording, replay, measured && !shot ? bare : null, shot ? Path.Combine(shots!, "race-bare.png") : null);
                 FloorFrame(measured ? floor : null);
             }
 
@@ -99,7 +102,7 @@ public static unsafe class WindowBenchRace
         }
         finally
         {
-            Raylib.MemFree(bareMaterial.Maps);
+            replay?.Unload();
             renderer.Unload();
             session.Shutdown();
             try
@@ -112,7 +115,7 @@ public static unsafe class WindowBenchRace
         }
     }
 
-    private static void GameFrame(GameSession session, SceneRenderer renderer, Samples? samples)
+    private static void GameFrame(GameSession session, SceneRenderer renderer, Samples? samples, string? screenshot = null)
     {
         var world = session.World;
         world.Ui.ScreenSize = new Vector2(Width, Height);
@@ -129,18 +132,20 @@ public static unsafe class WindowBenchRace
         renderer.DrawUi(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var t3 = Stopwatch.GetTimestamp();
         uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+        if (screenshot is not null) Console.WriteLine("  saved " + ScreenCapture.SavePng(screenshot));
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
         samples?.Add(t0, t1, t2, t3, t4, renderer.LastDrawCount, GC.GetAllocatedBytesForCurrentThread() - bytes, drawBytes, uiBytes);
     }
 
-    private static void BareFrame(DrawRecording recording, LitShader shader, Raylib_cs.Material material, Samples? samples)
+    private static void BareFrame(DrawRecording recording, RecordingReplay replay, Samples? samples, string? screenshot = null)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        var draws = RecordingReplay.Draw(recording, shader, material, Width, Height);
+        var draws = replay.Draw(recording, Width, Height);
         var t2 = Stopwatch.GetTimestamp();
+        if (screenshot is not null) Console.WriteLine("  saved " + ScreenCapture.SavePng(screenshot));
         Raylib.EndDrawing();
         var t4 = Stopwatch.GetTimestamp();
         samples?.Add(t0, t0, t2, t2, t4, draws, GC.GetAllocatedBytesForCurrentThread() - bytes);

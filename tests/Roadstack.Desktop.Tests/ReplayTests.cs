@@ -12,7 +12,8 @@ public sealed class ReplayTests
         RunReportKeys.Vertices, RunReportKeys.Triangles, RunReportKeys.DrawMode, RunReportKeys.FirstFrameMs,
         RunReportKeys.FirstFrameAt, RunReportKeys.StartCollections, RunReportKeys.StartJitMethods, RunReportKeys.StartJitMs,
         RunReportKeys.StartPhasesUs, RunReportKeys.Sprites, RunReportKeys.MeshesMergedInRace, RunReportKeys.AllMergedBeforeRace,
-        RunReportKeys.GlRenderer, RunReportKeys.AntiAliasing,
+        RunReportKeys.GlRenderer, RunReportKeys.AntiAliasing, RunReportKeys.RaceDrawAllocatingFrames, RunReportKeys.RaceDrawBytes,
+        RunReportKeys.FirstRaceDrawAllocatingFrame,
     };
 
     [WindowFact]

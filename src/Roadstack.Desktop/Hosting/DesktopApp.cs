@@ -86,6 +86,7 @@ public static class DesktopApp
         var drawCalls = new DrawCallTally();
         var vertices = new DrawCallTally(MostVerticesTold, VertexStep);
         var triangles = new DrawCallTally(MostVerticesTold, VertexStep);
+        var drawAllocations = new DrawAllocationWatch();
         var mergedBeforeRace = -1;
         var allMergedAtStart = false;
         var input = new DesktopInput();
@@ -125,7 +126,9 @@ public static class DesktopApp
                 if (clock.FirstFrameMs is null) clock.Mark("firstStep");
 
                 Raylib.BeginDrawing();
+                drawAllocations.Begin();
                 renderer.Draw(world, renderWidth, renderHeight);
+                drawAllocations.End(mergedBeforeRace >= 0, world.Time.FrameCount);
                 if (clock.FirstFrameMs is null) clock.Mark("firstDraw");
                 drawCalls.Add(renderer.LastDrawCount);
                 vertices.Add(renderer.LastVertexCount);
@@ -164,6 +167,10 @@ public static class DesktopApp
                 // Meshes merged once the race was on, which a frame then waits for; the menu frames merge them ahead.
                 report.Set(RunReportKeys.MeshesMergedInRace, mergedBeforeRace < 0 ? -1 : renderer.MergedOnSight - mergedBeforeRace);
                 report.Set(RunReportKeys.AllMergedBeforeRace, allMergedAtStart);
+                // Race frames whose draw allocated managed memory, which a warm frame never should.
+                report.Set(RunReportKeys.RaceDrawAllocatingFrames, drawAllocations.AllocatingFrames);
+                report.Set(RunReportKeys.RaceDrawBytes, drawAllocations.Bytes);
+                report.Set(RunReportKeys.FirstRaceDrawAllocatingFrame, drawAllocations.FirstFrame);
                 output.WriteLine(report.ToJson());
             }
         }

@@ -28,6 +28,9 @@ public static class RunReportKeys
     public const string Sprites = "sprites";
     public const string MeshesMergedInRace = "meshesMergedInRace";
     public const string AllMergedBeforeRace = "allMergedBeforeRace";
+    public const string RaceDrawAllocatingFrames = "raceDrawAllocatingFrames";
+    public const string RaceDrawBytes = "raceDrawBytes";
+    public const string FirstRaceDrawAllocatingFrame = "firstRaceDrawAllocatingFrame";
 
     // The start's timings.
     public const string FirstFrameMs = "firstFrameMs";

@@ -59,6 +59,9 @@ public sealed class SceneRenderer
     /// <summary>The instanced shader, for a bare loop that replays a <see cref="DrawRecording"/>.</summary>
     public LitShader InstancedShader => _instancedShader;
 
+    /// <summary>The palette shader, likewise: a recording's palette draws go through it.</summary>
+    public LitShader PaletteShader => _paletteShader;
+
     /// <summary>True (the default) to draw models as merged meshes; false for a draw per part, to compare against.</summary>
     public bool Batched
     {
@@ -104,6 +107,8 @@ public sealed class SceneRenderer
     public void DrawWorld(GameWorld world, int width, int height)
     {
         var worldPass = _world ?? throw new InvalidOperationException("The renderer is not loaded.");
+        // Once the first frame is shown, so the start does not wait for it.
+        if (_framesDrawn == 1) NativeEntryPoints.BindAhead();
         // From the second frame on (the first one shows at once), a few templates a frame are merged before any
         // draw needs them: the idle start menu does them all, and the race finds every mesh ready.
         if (_framesDrawn++ > 0 && !_merged!.AllMerged) MergeAhead(_merged);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Roadstack.Engine.Rendering;
 using Roadstack.Engine.Scene;
@@ -29,10 +30,11 @@ public sealed unsafe class WorldPass
     private int _paletteCapacityRows;
     private uint _paletteTexture;
     // Opaque merged meshes wait here until the end of the pass, so every copy of one mesh goes out in a single
-    // instanced draw: a model's whole mesh takes its copies' colours from the palette, a slot's mesh (particles, a
-    // model of more slots than a palette row holds) one batch per material. Keyed by the material itself, not its values, so a glow that changes every frame does not
-    // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
-    // material has this frame.
+    // instanced draw. Keyed by mesh and look: a model's whole mesh (slot -1) is one batch whatever its materials, as
+    // each copy's colours, glow and unlit flag come from its palette row; a slot's mesh (particles, a model of more
+    // slots than a palette row holds) takes a batch per glow and unlit flag, which its draw sets for all its copies,
+    // while the colour travels with each copy. Batches stay until the merged meshes are let go, so a slot mesh whose
+    // glow changed every frame would add a batch every frame; the game's models all fit a palette row.
     private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
     private readonly Stack<InstanceBatch> _freeBatches = new(512);
     private int _cacheGeneration;
@@ -141,7 +143,7 @@ public sealed unsafe class WorldPass
         _transparentCount = 0;
         var drawn = 0;
         var recording = camera.TargetTexture is null ? Recording : null;
-        recording?.Begin(vp, settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(), settings.FogColor.ToVec3(),
+        recording?.Begin(camera, vp, settings.LightDirection, settings.LightColor.ToVec3(), settings.AmbientColor.ToVec3(), settings.FogColor.ToVec3(),
             settings.FogEnabled ? settings.FogDensity : 0f);
         _recording = recording;
 
@@ -453,6 +455,7 @@ public sealed unsafe class WorldPass
         if (_paletteRows > 0)
         {
             fixed (float* rows = _palette) Rlgl.UpdateTexture(_paletteTexture, 0, 0, PaletteSlots * 2, _paletteRows, PixelFormat.UncompressedR32G32B32A32, rows);
+            _recording?.SetPalette(_palette.AsSpan(0, _paletteRows * PaletteRowFloats), _paletteRows, PaletteSlots * 2);
         }
         // Each batch's copies side by side, in the order they came.
         var offset = 0;
@@ -477,10 +480,10 @@ public sealed unsafe class WorldPass
             if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
             fixed (Matrix4x4* transforms = &_ordered[batch.Offset])
             {
-                Raylib.DrawMeshInstanced(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
+                DrawInstances(batch.Mesh, batch.Palette ? _paletteMaterial : _instancedMaterial, transforms, batch.Count);
             }
             Tally(batch.Mesh, batch.Count);
-            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false);
+            _recording?.Add(batch.Mesh, _ordered.AsSpan(batch.Offset, batch.Count), emissive, unlit, seeThrough: false, batch.Palette);
             batch.Count = 0;
             drawn++;
         }
@@ -540,10 +543,10 @@ public sealed unsafe class WorldPass
     }
 
     // A merged mesh only ever goes through the instanced shader (its vertex array carries the instance attribute),
-    // a primitive of the per-part path only through the plain one.
+    // a primitive of the per-part path only through the plain one. Its native calls run every pass, even with nothing
+    // see-through to draw: a native call site that first runs mid-race (the first fading spark) allocates once.
     private int FlushTransparent()
     {
-        if (_transparentCount == 0) return 0;
         _transparent.AsSpan(0, _transparentCount).Sort(FarToNear);
         // See-through parts test depth but do not write it, so overlapping ones all show.
         Rlgl.DisableDepthMask();
@@ -569,7 +572,7 @@ public sealed unsafe class WorldPass
                 _runTransforms[run++] = InstanceTransform(next.Matrix, next.Color);
             }
             _instancedShader.SetMaterial(d.Emissive, d.Unlit);
-            fixed (Matrix4x4* transforms = _runTransforms) Raylib.DrawMeshInstanced(d.Mesh, _instancedMaterial, transforms, run);
+            fixed (Matrix4x4* transforms = _runTransforms) DrawInstances(d.Mesh, _instancedMaterial, transforms, run);
             Tally(d.Mesh, run);
             _recording?.Add(d.Mesh, _runTransforms.AsSpan(0, run), d.Emissive, d.Unlit, seeThrough: true);
             drawn++;
@@ -579,6 +582,12 @@ public sealed unsafe class WorldPass
         _transparentCount = 0;
         return drawn;
     }
+
+    // The one call site of every instanced draw, opaque or see-through, kept out of line so it is warm from the
+    // first frame whichever pass reaches it first.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void DrawInstances(in Mesh mesh, Raylib_cs.Material material, Matrix4x4* transforms, int count) =>
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
 
     private void Tally(in Mesh mesh, int copies)
     {
