@@ -14,12 +14,6 @@ public sealed class ShopMenuUpdater
 {
     public const int SlotsPerPage = 6;
 
-    // The order a slot's children are built in; the hat model placed here comes after them. The shop itself goes by
-    // the references each slot keeps (ShopSlot).
-    public const int LockChild = 0;
-    public const int WornChild = 1;
-    public const int HatChild = 2;
-
     /// <summary>Page dots stand this far apart, centred under the slots.</summary>
     public const float DotSpacing = 50f;
 

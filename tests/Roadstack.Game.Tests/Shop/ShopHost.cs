@@ -45,11 +45,11 @@ internal static class ShopHost
     public readonly record struct SlotView(Roadstack.Engine.Scene.GameObject Slot)
     {
         public bool Shown => Slot.ActiveSelf;
-        public bool Locked => Slot.Transform.GetChild(ShopMenuUpdater.LockChild).GameObject.ActiveSelf;
-        public bool Worn => Slot.Transform.GetChild(ShopMenuUpdater.WornChild).GameObject.ActiveSelf;
+        private ShopSlot Parts => Slot.GetComponent<ShopSlot>()!;
+        public bool Locked => Parts.lockMark!.ActiveSelf;
+        public bool Worn => Parts.wornMark!.ActiveSelf;
         public bool Tappable => Slot.GetComponent<UiButton>()!.Interactable;
 
-        public Roadstack.Engine.Scene.GameObject? Hat =>
-            Slot.Transform.ChildCount > ShopMenuUpdater.HatChild ? Slot.Transform.GetChild(ShopMenuUpdater.HatChild).GameObject : null;
+        public Roadstack.Engine.Scene.GameObject? Hat => Parts.hat;
     }
 }
