@@ -33,7 +33,8 @@ public sealed unsafe class WorldPass
     // model of more slots than a palette row holds) one batch per material. Keyed by the material itself, not its values, so a glow that changes every frame does not
     // make a new batch every frame; the glow is read when the batch goes out, and each copy carries the colour its
     // material has this frame.
-    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
+    // Mirrored copies go in their own batch: mirroring turns a mesh's winding over, so they cull the other face.
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit, bool Mirrored), InstanceBatch> _batchesByKey = new(512);
     private readonly Stack<InstanceBatch> _freeBatches = new(512);
     private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
@@ -335,11 +336,12 @@ public sealed unsafe class WorldPass
         }
         if (!anyOpaque) return 0;
         _paletteRows++;
-        var key = (merged, -1, 0f, false);
+        var mirrored = Mirrors(objectMatrix);
+        var key = (merged, -1, 0f, false, mirrored);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
             batch = TakeBatch();
-            batch.Reset(merged.Whole, 0f, false, palette: true);
+            batch.Reset(merged.Whole, 0f, false, mirrored, palette: true);
             _batchesByKey.Add(key, batch);
         }
         // The spare row carries the copy's palette row instead of a colour.
@@ -425,11 +427,12 @@ public sealed unsafe class WorldPass
     private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
     {
         // Copies of a material that differ only in colour share a batch: the colour travels with each instance.
-        var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false);
+        var mirrored = Mirrors(objectMatrix);
+        var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false, mirrored);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
             batch = TakeBatch();
-            batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
+            batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false, mirrored);
             _batchesByKey.Add(key, batch);
         }
         Queue(batch, InstanceTransform(objectMatrix, color));
@@ -469,11 +472,22 @@ public sealed unsafe class WorldPass
         }
         _queuedCount = 0;
         var drawn = 0;
+        // Merged meshes are closed and wound to face out, so the faces turned away from the eye are dropped before
+        // they are set up or shaded. Our projection turns the winding over on screen (see ViewProjection): the faces
+        // to drop are the ones OpenGL calls front faces, and the other way round for mirrored copies.
+        Rlgl.EnableBackfaceCulling();
+        var cullingMirrored = false;
+        Rlgl.SetCullFace(CullFront);
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
+            if (batch.Mirrored != cullingMirrored)
+            {
+                cullingMirrored = batch.Mirrored;
+                Rlgl.SetCullFace(cullingMirrored ? CullBack : CullFront);
+            }
             if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
             fixed (Matrix4x4* transforms = &_ordered[batch.Offset])
             {
@@ -484,6 +498,8 @@ public sealed unsafe class WorldPass
             batch.Count = 0;
             drawn++;
         }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
         _pending.Clear();
         return drawn;
     }
@@ -589,6 +605,12 @@ public sealed unsafe class WorldPass
     private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
         b.Instanced && a.Mesh.VaoId == b.Mesh.VaoId && a.Emissive == b.Emissive && a.Unlit == b.Unlit;
 
+    // rlgl's names for glCullFace's two faces.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static bool Mirrors(in Matrix4x4 m) => m.GetDeterminant() < 0f;
+
     private static float LargestScale(in Matrix4x4 m)
     {
         var sx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
@@ -623,9 +645,13 @@ public sealed unsafe class WorldPass
         /// <summary>True for a model's whole mesh, whose copies' colours come from the palette.</summary>
         public bool Palette { get; private set; }
 
-        public void Reset(in Mesh mesh, float emissive, bool unlit, bool palette = false)
+        /// <summary>True for copies placed by a mirroring matrix, whose winding is turned over.</summary>
+        public bool Mirrored { get; private set; }
+
+        public void Reset(in Mesh mesh, float emissive, bool unlit, bool mirrored, bool palette = false)
         {
             Mesh = mesh;
+            Mirrored = mirrored;
             Palette = palette;
             Emissive = emissive;
             Unlit = unlit;
