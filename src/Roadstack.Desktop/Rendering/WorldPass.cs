@@ -7,8 +7,8 @@ using Roadstack.Engine.UI;
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one camera sees: the sky gradient behind everything, then the lit, fogged models (opaque first,
-/// then see-through parts far to near) and the particles. Works on reused arrays; a warm frame allocates nothing.
+/// Draws what one camera sees: the lit, fogged opaque models and particles, the sky gradient behind them, then the
+/// see-through parts far to near. Works on reused arrays; a warm frame allocates nothing.
 /// </summary>
 public sealed unsafe class WorldPass
 {
@@ -106,20 +106,39 @@ public sealed unsafe class WorldPass
     /// <summary>When set, each main camera pass's instanced draws are copied here (for the window bench's bare loop).</summary>
     public DrawRecording? Recording { get; set; }
 
-    /// <summary>Clears the target to the camera's sky (or background colour) in a target of the given size.</summary>
-    public static void DrawSky(Engine.Rendering.Camera camera, int width, int height)
+    /// <summary>
+    /// Clears the target to the camera's background colour, or to its sky's lowest colour when it has a sky: the rest
+    /// of the sky is painted by <see cref="Draw"/> once the opaque models are in, only where they left the far depth.
+    /// </summary>
+    public static void ClearSky(Engine.Rendering.Camera camera)
     {
         var sky = camera.Sky;
-        if (sky is null)
-        {
-            Raylib.ClearBackground(camera.BackgroundColor.ToColor());
-            return;
-        }
+        Raylib.ClearBackground(sky is null ? camera.BackgroundColor.ToColor() : sky.Stops[0].Color.ToColor());
+    }
+
+    // The sky's bands at the far plane behind the opaque models, before the see-through ones blend over it: the
+    // pixels the road and the scenery cover are rejected by depth before they are shaded.
+    private static void DrawSkyBehind(Engine.Rendering.Camera camera, int width, int height)
+    {
+        var sky = camera.Sky;
+        if (sky is null || !camera.ClearToSky) return;
         var stops = sky.Stops;
-        Raylib.ClearBackground(stops[0].Color.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Render pixels (top-left origin) straight to clip space, depth passed through: z = 1 is the far plane,
+        // which the clear left in every pixel nothing covers (the depth test passes on equal).
+        var toClip = new Matrix4x4(
+            2f / Math.Max(1, width), 0f, 0f, 0f,
+            0f, -2f / Math.Max(1, height), 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -1f, 1f, 0f, 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(toClip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
         // Stops run from 0 at the bottom of the view to 1 at the top; the screen's y runs down.
         var top = stops[^1];
-        if (top.Position < 1f) Raylib.DrawRectangle(0, 0, width, Y(top.Position, height), top.Color.ToColor());
+        if (top.Position < 1f) Band(0, Y(top.Position, height), width, top.Color.ToColor(), top.Color.ToColor());
         for (var i = 0; i + 1 < stops.Count; i++)
         {
             var lower = stops[i];
@@ -127,9 +146,26 @@ public sealed unsafe class WorldPass
             var yTop = Y(upper.Position, height);
             var yBottom = Y(lower.Position, height);
             if (yBottom <= yTop) continue;
-            Raylib.DrawRectangleGradientV(0, yTop, width, yBottom - yTop, upper.Color.ToColor(), lower.Color.ToColor());
+            Band(yTop, yBottom, width, upper.Color.ToColor(), lower.Color.ToColor());
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    // A full-width band from yTop to yBottom, shading from the top colour to the bottom one.
+    private static void Band(int yTop, int yBottom, int width, Color top, Color bottom)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, yTop, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, yBottom, 1f);
+        Rlgl.Vertex3f(width, yBottom, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(width, yTop, 1f);
+        Rlgl.End();
     }
 
     /// <summary>Draws the world's models and particles through <paramref name="camera"/> into a target of the given size.</summary>
@@ -166,6 +202,7 @@ public sealed unsafe class WorldPass
 
         drawn += DrawParticles(settings, camera);
         drawn += FlushInstanced();
+        DrawSkyBehind(camera, width, height);
         drawn += FlushTransparent();
         End();
         _recording = null;
