@@ -33,7 +33,8 @@ public sealed unsafe class RecordingReplay
     public int Draw(DrawRecording recording, int width, int height)
     {
         Rlgl.LoadIdentity();
-        if (recording.Camera is { } camera) WorldPass.DrawSky(camera, width, height);
+        var camera = recording.Camera;
+        if (camera is not null) WorldPass.ClearSky(camera);
         else Raylib.ClearBackground(new Color(214, 230, 245, 255));
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
@@ -43,26 +44,48 @@ public sealed unsafe class RecordingReplay
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         _instancedShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
         _paletteShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
         UploadPalette(recording);
+        // As the engine draws: opaque batches with the faces turned away culled (the other face for mirrored
+        // copies), then the sky behind them, then the see-through parts two-sided over it.
+        Rlgl.EnableBackfaceCulling();
+        var skyDrawn = false;
         var draws = 0;
         for (var i = 0; i < recording.Count; i++)
         {
             var d = recording[i];
-            if (d.SeeThrough) Rlgl.DisableDepthMask();
+            if (d.SeeThrough && !skyDrawn)
+            {
+                SkyBehind(camera, width, height);
+                skyDrawn = true;
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            if (!d.SeeThrough)
+            {
+                var mirrored = recording.Transforms[d.Offset].GetDeterminant() < 0f;
+                Rlgl.SetCullFace(mirrored ? WorldPass.CullBack : WorldPass.CullFront);
+            }
             if (!d.Palette) _instancedShader.SetMaterial(d.Emissive, d.Unlit);
             fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, d.Palette ? _palette : _instanced, transforms, d.Instances);
             draws++;
         }
+        if (!skyDrawn) SkyBehind(camera, width, height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(WorldPass.CullBack);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         return draws;
+    }
+
+    // The sky's bands set their own matrices and put the scene's back after.
+    private static void SkyBehind(Engine.Rendering.Camera? camera, int width, int height)
+    {
+        if (camera is not null) WorldPass.DrawSkyBehind(camera, width, height);
     }
 
     public void Unload()

@@ -3,37 +3,61 @@ using Raylib_cs;
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
-/// Our mesh shader: one directional light plus ambient, per pixel, then exponential-squared fog towards the fog
-/// colour by distance from the eye. raylib fills mvp, matModel, matNormal and colDiffuse itself when drawing a mesh.
-/// The instanced variant takes each copy's placement from a per-instance matrix instead, for merged meshes drawn
-/// many at once; the colour rides in that matrix's spare bottom row (an affine placement always has 0, 0, 0, 1
-/// there), so copies of one mesh in different colours still share a draw.
+/// Our mesh shader: one directional light plus ambient, worked out per vertex, then exponential-squared fog towards
+/// the fog colour by distance from the eye, per pixel. On these flat-faced, low-poly shapes per-vertex light paints
+/// what per-pixel light did, and a software rasteriser interpolates a colour and an offset instead of positions and
+/// normals. Fog stays per pixel: across a long road slab its curve would show as a shift in the tint. raylib fills mvp, matModel, matNormal and
+/// colDiffuse itself when drawing a mesh. The instanced variant takes each copy's placement from a per-instance matrix
+/// instead, for merged meshes drawn many at once; the colour rides in that matrix's spare bottom row (an affine
+/// placement always has 0, 0, 0, 1 there), so copies of one mesh in different colours still share a draw.
 /// </summary>
 public sealed unsafe class LitShader
 {
+    // Shared by the vertex stages: the lit colour of a surface point, before fog.
+    private const string Shading = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePos;
+        out vec3 fromEye;
+        vec3 shade(vec3 color, vec3 normal, vec3 worldPos, float emissive, float unlit)
+        {
+            fromEye = worldPos - eyePos;
+            vec3 n = normalize(normal);
+            // Half-Lambert keeps the shaded side of bold shapes readable instead of going flat black.
+            float facing = dot(n, -normalize(lightDir));
+            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
+            vec3 lit = color * (ambientColor + lightColor * diffuse);
+            lit = mix(lit, color, clamp(unlit, 0.0, 1.0));
+            return lit + color * emissive;
+        }
+        """;
+
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec4 tint;
+        uniform float emissive;
+        uniform float unlit;
+        out vec4 fragShade;
+        SHADING
         void main()
         {
             mat4 placement = instanceTransform;
-            tint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
+            vec4 tint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
             placement[0][3] = 0.0;
             placement[1][3] = 0.0;
             placement[2][3] = 0.0;
             placement[3][3] = 1.0;
-            worldPos = vec3(placement * vec4(vertexPosition, 1.0));
-            // The cofactor matrix is the inverse transpose times the determinant, and the fragment stage normalises
+            vec3 worldPos = vec3(placement * vec4(vertexPosition, 1.0));
+            // The cofactor matrix is the inverse transpose times the determinant, and the shading normalises
             // anyway: three cross products instead of an inverse per vertex (the sign keeps mirrored copies right).
             mat3 m = mat3(placement);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            vec3 worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            fragShade = vec4(shade(tint.rgb, worldNormal, worldPos, emissive, unlit), tint.a);
             gl_Position = mvp * vec4(worldPos, 1.0);
         }
         """;
@@ -49,25 +73,24 @@ public sealed unsafe class LitShader
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform sampler2D texture0;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        flat out vec4 tint;
-        flat out vec2 look;
+        out vec4 fragShade;
+        SHADING
         void main()
         {
             mat4 placement = instanceTransform;
             int row = int(placement[0][3] + 0.5);
             int slot = int(vertexTexCoord.x + 0.5);
-            tint = texelFetch(texture0, ivec2(slot * 2, row), 0);
-            look = texelFetch(texture0, ivec2(slot * 2 + 1, row), 0).xy;
+            vec4 tint = texelFetch(texture0, ivec2(slot * 2, row), 0);
+            vec2 look = texelFetch(texture0, ivec2(slot * 2 + 1, row), 0).xy;
             placement[0][3] = 0.0;
             placement[1][3] = 0.0;
             placement[2][3] = 0.0;
             placement[3][3] = 1.0;
-            worldPos = vec3(placement * vec4(vertexPosition, 1.0));
+            vec3 worldPos = vec3(placement * vec4(vertexPosition, 1.0));
             mat3 m = mat3(placement);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            vec3 worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            fragShade = vec4(shade(tint.rgb, worldNormal, worldPos, look.x, look.y), tint.a);
             gl_Position = tint.a > 0.0 ? mvp * vec4(worldPos, 1.0) : vec4(0.0, 0.0, -2.0, 1.0);
         }
         """;
@@ -79,42 +102,32 @@ public sealed unsafe class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 worldPos;
-        out vec3 worldNormal;
+        uniform vec4 colDiffuse;
+        uniform float emissive;
+        uniform float unlit;
+        out vec4 fragShade;
+        SHADING
         void main()
         {
-            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 worldNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragShade = vec4(shade(colDiffuse.rgb, worldNormal, worldPos, emissive, unlit), colDiffuse.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        in vec4 fragShade;
+        in vec3 fromEye;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 eyePos;
-        uniform float emissive;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(worldNormal);
-            // Half-Lambert keeps the shaded side of bold shapes readable instead of going flat black.
-            float facing = dot(n, -normalize(lightDir));
-            float diffuse = max(facing, 0.0) * 0.85 + (facing * 0.5 + 0.5) * 0.15;
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * diffuse);
-            lit = mix(lit, colDiffuse.rgb, clamp(unlit, 0.0, 1.0));
-            lit += colDiffuse.rgb * emissive;
-            float d = length(worldPos - eyePos) * fogDensity;
+            float d = length(fromEye) * fogDensity;
             float fog = clamp(exp(-d * d), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, lit, fog), colDiffuse.a);
+            finalColor = vec4(mix(fogColor, fragShade.rgb, fog), fragShade.a);
         }
         """;
 
@@ -145,12 +158,8 @@ public sealed unsafe class LitShader
 
     public void Load()
     {
-        var fragment = Palette
-            ? FragmentSource.Replace("uniform vec4 colDiffuse;", "flat in vec4 tint;\nflat in vec2 look;").Replace("colDiffuse", "tint")
-                .Replace("uniform float emissive;", "").Replace("uniform float unlit;", "").Replace("emissive", "look.x").Replace("unlit", "look.y")
-            : Instanced ? FragmentSource.Replace("uniform vec4 colDiffuse;", "in vec4 tint;").Replace("colDiffuse", "tint") : FragmentSource;
-        var vertex = Palette ? PaletteVertexSource : Instanced ? InstancedVertexSource : VertexSource;
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        var vertex = (Palette ? PaletteVertexSource : Instanced ? InstancedVertexSource : VertexSource).Replace("SHADING", Shading);
+        var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
         // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
         if (Instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

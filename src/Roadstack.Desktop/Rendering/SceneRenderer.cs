@@ -204,7 +204,7 @@ public sealed class SceneRenderer
 
     private int DrawCamera(GameWorld world, WorldPass pass, EngineCamera camera, int width, int height)
     {
-        if (camera.ClearToSky) WorldPass.DrawSky(camera, width, height);
+        if (camera.ClearToSky) WorldPass.ClearSky(camera);
         else GlState.ClearDepth();
         pass.Draw(world, camera, width, height);
         _vertices += pass.LastVertexCount;

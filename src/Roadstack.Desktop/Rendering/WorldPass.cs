@@ -8,8 +8,8 @@ using Roadstack.Engine.UI;
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one camera sees: the sky gradient behind everything, then the lit, fogged models (opaque first,
-/// then see-through parts far to near) and the particles. Works on reused arrays; a warm frame allocates nothing.
+/// Draws what one camera sees: the lit, fogged opaque models and particles, the sky gradient behind them, then the
+/// see-through parts far to near. Works on reused arrays; a warm frame allocates nothing.
 /// </summary>
 public sealed unsafe class WorldPass
 {
@@ -35,7 +35,8 @@ public sealed unsafe class WorldPass
     // slots than a palette row holds) takes a batch per glow and unlit flag, which its draw sets for all its copies,
     // while the colour travels with each copy. Batches stay until the merged meshes are let go, so a slot mesh whose
     // glow changed every frame would add a batch every frame; the game's models all fit a palette row.
-    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit), InstanceBatch> _batchesByKey = new(512);
+    // Mirrored copies go in their own batch: mirroring turns a mesh's winding over, so they cull the other face.
+    private readonly Dictionary<(MergedModel Model, int Slot, float Emissive, bool Unlit, bool Mirrored), InstanceBatch> _batchesByKey = new(512);
     private readonly Stack<InstanceBatch> _freeBatches = new(512);
     private int _cacheGeneration;
     // Stands in for the particles' look (flat colour, no glow) among the batch keys.
@@ -107,20 +108,41 @@ public sealed unsafe class WorldPass
     /// <summary>When set, each main camera pass's instanced draws are copied here (for the window bench's bare loop).</summary>
     public DrawRecording? Recording { get; set; }
 
-    /// <summary>Clears the target to the camera's sky (or background colour) in a target of the given size.</summary>
-    public static void DrawSky(Engine.Rendering.Camera camera, int width, int height)
+    /// <summary>
+    /// Clears the target to the camera's background colour, or to its sky's lowest colour when it has a sky: the rest
+    /// of the sky is painted by <see cref="Draw"/> once the opaque models are in, only where they left the far depth.
+    /// </summary>
+    public static void ClearSky(Engine.Rendering.Camera camera)
     {
         var sky = camera.Sky;
-        if (sky is null)
-        {
-            Raylib.ClearBackground(camera.BackgroundColor.ToColor());
-            return;
-        }
+        Raylib.ClearBackground(sky is null ? camera.BackgroundColor.ToColor() : sky.Stops[0].Color.ToColor());
+    }
+
+    /// <summary>
+    /// The sky's bands at the far plane behind the opaque models, before the see-through ones blend over it: the
+    /// pixels the road and the scenery cover are rejected by depth before they are shaded.
+    /// </summary>
+    public static void DrawSkyBehind(Engine.Rendering.Camera camera, int width, int height)
+    {
+        var sky = camera.Sky;
+        if (sky is null || !camera.ClearToSky) return;
         var stops = sky.Stops;
-        Raylib.ClearBackground(stops[0].Color.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Render pixels (top-left origin) straight to clip space, depth passed through: z = 1 is the far plane,
+        // which the clear left in every pixel nothing covers (the depth test passes on equal).
+        var toClip = new Matrix4x4(
+            2f / Math.Max(1, width), 0f, 0f, 0f,
+            0f, -2f / Math.Max(1, height), 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -1f, 1f, 0f, 1f);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(toClip));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
         // Stops run from 0 at the bottom of the view to 1 at the top; the screen's y runs down.
         var top = stops[^1];
-        if (top.Position < 1f) Raylib.DrawRectangle(0, 0, width, Y(top.Position, height), top.Color.ToColor());
+        if (top.Position < 1f) Band(0, Y(top.Position, height), width, top.Color.ToColor(), top.Color.ToColor());
         for (var i = 0; i + 1 < stops.Count; i++)
         {
             var lower = stops[i];
@@ -128,9 +150,26 @@ public sealed unsafe class WorldPass
             var yTop = Y(upper.Position, height);
             var yBottom = Y(lower.Position, height);
             if (yBottom <= yTop) continue;
-            Raylib.DrawRectangleGradientV(0, yTop, width, yBottom - yTop, upper.Color.ToColor(), lower.Color.ToColor());
+            Band(yTop, yBottom, width, upper.Color.ToColor(), lower.Color.ToColor());
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    // A full-width band from yTop to yBottom, shading from the top colour to the bottom one.
+    private static void Band(int yTop, int yBottom, int width, Color top, Color bottom)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, yTop, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, yBottom, 1f);
+        Rlgl.Vertex3f(width, yBottom, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(width, yTop, 1f);
+        Rlgl.End();
     }
 
     /// <summary>Draws the world's models and particles through <paramref name="camera"/> into a target of the given size.</summary>
@@ -167,6 +206,7 @@ public sealed unsafe class WorldPass
 
         drawn += DrawParticles(settings, camera);
         drawn += FlushInstanced();
+        DrawSkyBehind(camera, width, height);
         drawn += FlushTransparent();
         End();
         _recording = null;
@@ -337,11 +377,12 @@ public sealed unsafe class WorldPass
         }
         if (!anyOpaque) return 0;
         _paletteRows++;
-        var key = (merged, -1, 0f, false);
+        var mirrored = Mirrors(objectMatrix);
+        var key = (merged, -1, 0f, false, mirrored);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
             batch = TakeBatch();
-            batch.Reset(merged.Whole, 0f, false, palette: true);
+            batch.Reset(merged.Whole, 0f, false, mirrored, palette: true);
             _batchesByKey.Add(key, batch);
         }
         // The spare row carries the copy's palette row instead of a colour.
@@ -427,11 +468,12 @@ public sealed unsafe class WorldPass
     private void AddInstance(MergedModel merged, int slotIndex, in Matrix4x4 objectMatrix, Rgba color, Engine.Rendering.Material? material)
     {
         // Copies of a material that differ only in colour share a batch: the colour travels with each instance.
-        var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false);
+        var mirrored = Mirrors(objectMatrix);
+        var key = (merged, slotIndex, material?.Emissive ?? 0f, material?.Unlit ?? false, mirrored);
         if (!_batchesByKey.TryGetValue(key, out var batch))
         {
             batch = TakeBatch();
-            batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false);
+            batch.Reset(merged.Meshes[slotIndex], material?.Emissive ?? 0f, material?.Unlit ?? false, mirrored);
             _batchesByKey.Add(key, batch);
         }
         Queue(batch, InstanceTransform(objectMatrix, color));
@@ -472,11 +514,22 @@ public sealed unsafe class WorldPass
         }
         _queuedCount = 0;
         var drawn = 0;
+        // Merged meshes are closed and wound to face out, so the faces turned away from the eye are dropped before
+        // they are set up or shaded. Our projection turns the winding over on screen (see ViewProjection): the faces
+        // to drop are the ones OpenGL calls front faces, and the other way round for mirrored copies.
+        Rlgl.EnableBackfaceCulling();
+        var cullingMirrored = false;
+        Rlgl.SetCullFace(CullFront);
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
+            if (batch.Mirrored != cullingMirrored)
+            {
+                cullingMirrored = batch.Mirrored;
+                Rlgl.SetCullFace(cullingMirrored ? CullBack : CullFront);
+            }
             if (!batch.Palette) _instancedShader.SetMaterial(emissive, unlit);
             fixed (Matrix4x4* transforms = &_ordered[batch.Offset])
             {
@@ -487,6 +540,8 @@ public sealed unsafe class WorldPass
             batch.Count = 0;
             drawn++;
         }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
         _pending.Clear();
         return drawn;
     }
@@ -598,6 +653,12 @@ public sealed unsafe class WorldPass
     private static bool SameInstancedMesh(in TransparentDraw a, in TransparentDraw b) =>
         b.Instanced && a.Mesh.VaoId == b.Mesh.VaoId && a.Emissive == b.Emissive && a.Unlit == b.Unlit;
 
+    /// <summary>rlgl's names for glCullFace's two faces.</summary>
+    public const int CullFront = 0;
+    public const int CullBack = 1;
+
+    private static bool Mirrors(in Matrix4x4 m) => m.GetDeterminant() < 0f;
+
     private static float LargestScale(in Matrix4x4 m)
     {
         var sx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
@@ -632,9 +693,13 @@ public sealed unsafe class WorldPass
         /// <summary>True for a model's whole mesh, whose copies' colours come from the palette.</summary>
         public bool Palette { get; private set; }
 
-        public void Reset(in Mesh mesh, float emissive, bool unlit, bool palette = false)
+        /// <summary>True for copies placed by a mirroring matrix, whose winding is turned over.</summary>
+        public bool Mirrored { get; private set; }
+
+        public void Reset(in Mesh mesh, float emissive, bool unlit, bool mirrored, bool palette = false)
         {
             Mesh = mesh;
+            Mirrored = mirrored;
             Palette = palette;
             Emissive = emissive;
             Unlit = unlit;

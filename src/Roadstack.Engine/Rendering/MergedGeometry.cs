@@ -6,6 +6,7 @@ namespace Roadstack.Engine.Rendering;
 /// A model's parts as one indexed triangle list in model space, each vertex tagged with the position of its part's
 /// material slot in <see cref="Slots"/>. Triangles that lie wholly inside a box of the same model (a wheel's inner
 /// cap in the body, the ends of a bar sunk into a post) are left out: no camera outside the model can see them.
+/// Every triangle winds counter-clockwise seen from the side its normals face, so a renderer may cull the back faces.
 /// </summary>
 public sealed class MergedGeometry
 {
@@ -51,6 +52,7 @@ public sealed class MergedGeometry
         var shapes = new PrimitiveGeometry?[5];
         var welded = new Dictionary<(Vector3, Vector3), int>();
         Span<Vector3> corner = stackalloc Vector3[3];
+        Span<Vector3> normal = stackalloc Vector3[3];
         for (var p = 0; p < parts.Length; p++)
         {
             ref readonly var part = ref parts[p];
@@ -73,23 +75,39 @@ public sealed class MergedGeometry
                 }
                 for (var c = 0; c < 3; c++)
                 {
-                    var position = corner[c];
                     var n = Vector3.TransformNormal(source.Normals[indices[t + c]], normalMatrix);
                     var length = n.Length();
-                    n = length > 1e-12f ? n / length : Vector3.UnitY;
-                    if (!welded.TryGetValue((position, n), out var at))
-                    {
-                        at = result._positions.Count;
-                        result._positions.Add(position);
-                        result._normals.Add(n);
-                        result._slotIndices.Add(slotIndex);
-                        welded.Add((position, n), at);
-                    }
-                    result._indices.Add(at);
+                    normal[c] = length > 1e-12f ? n / length : Vector3.UnitY;
                 }
+                // Wound counter-clockwise seen from the side the normals face, whatever the shape's own order or a
+                // mirroring part matrix did to it, so the renderer can drop the triangles that face away.
+                var facing = Vector3.Dot(Vector3.Cross(corner[1] - corner[0], corner[2] - corner[0]), normal[0] + normal[1] + normal[2]);
+                result.Emit(corner, normal, slotIndex, welded, reversed: facing < 0f);
+                // A plane has one face and no back: its twin faces the other way, so it shows from below as it
+                // always has (with the same normals, so it shades the same from either side).
+                if (part.Shape == PrimitiveShape.Plane) result.Emit(corner, normal, slotIndex, welded, reversed: facing >= 0f);
             }
         }
         return result;
+    }
+
+    private void Emit(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> normals, int slotIndex, Dictionary<(Vector3, Vector3), int> welded, bool reversed)
+    {
+        for (var k = 0; k < 3; k++)
+        {
+            var c = reversed ? 2 - k : k;
+            var position = corners[c];
+            var n = normals[c];
+            if (!welded.TryGetValue((position, n), out var at))
+            {
+                at = _positions.Count;
+                _positions.Add(position);
+                _normals.Add(n);
+                _slotIndices.Add(slotIndex);
+                welded.Add((position, n), at);
+            }
+            _indices.Add(at);
+        }
     }
 
     private static int[] SlotsOf(ReadOnlySpan<ModelPart> parts, int onlySlot)
