@@ -5,12 +5,13 @@ namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
 /// A TrueType font rasterised and packed into its atlas, with the atlas's mipmap chain, all on the CPU and so on any
-/// thread: the start makes both faces while the window opens, and only the upload waits for the window.
+/// thread: the start makes both faces while the window opens, and only the upload waits for the window. The atlas's
+/// grey channel holds each pixel's distance from the ink (<see cref="GlyphDistance"/>), for outlines.
 /// </summary>
 public sealed unsafe class FontPixels : IDisposable
 {
-    // raylib's own padding round each glyph in the atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
-    private const int GlyphPadding = 4;
+    // Room round each glyph for its outline's distance field.
+    private const int GlyphPadding = GlyphDistance.Padding;
 
     private GlyphInfo* _glyphs;
     private Rectangle* _recs;
@@ -63,6 +64,7 @@ public sealed unsafe class FontPixels : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
+        GlyphDistance.Write(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
         var bytes = MipChain.ByteCount(atlas.Width, atlas.Height, 2);
         var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, new Span<byte>(chain, bytes));
