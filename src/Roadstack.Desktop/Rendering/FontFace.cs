@@ -99,7 +99,7 @@ public sealed unsafe class FontFace
             Raylib.DrawTextCodepoint(Font, Font.Glyphs[i].Value, position, size, tint);
             return;
         }
-        Quad(i, position, size, tint, PlainMargin, UiShader.PlainText);
+        Quad(i, position, size, tint, PlainMargin, UiShader.PlainText, System.Numerics.Vector2.Zero);
     }
 
     /// <summary>
@@ -114,10 +114,12 @@ public sealed unsafe class FontFace
         var reach = MathF.Min(width * texelsPerPixel, GlyphDistance.Range);
         // One more screen pixel round the outline for its soft edge, within the room the atlas leaves.
         var margin = Math.Clamp(reach + 2f * texelsPerPixel, PlainMargin, GlyphDistance.Padding);
-        Quad(i, position, size, tint, margin, UiShader.Outline(reach, outline));
+        var normal = UiShader.Outline(reach, outline, out var shift);
+        Quad(i, position, size, tint, margin, normal, shift);
     }
 
-    private void Quad(int i, Vec2 position, float size, Color tint, float margin, System.Numerics.Vector3 mode)
+    private void Quad(int i, Vec2 position, float size, Color tint, float margin, System.Numerics.Vector3 normal,
+        System.Numerics.Vector2 shift)
     {
         var scale = size / Font.BaseSize;
         var rec = Font.Recs[i];
@@ -127,15 +129,15 @@ public sealed unsafe class FontFace
         var x1 = x0 + (rec.Width + 2f * margin) * scale;
         var y1 = y0 + (rec.Height + 2f * margin) * scale;
         float tw = Font.Texture.Width, th = Font.Texture.Height;
-        var u0 = (rec.X - margin) / tw;
-        var v0 = (rec.Y - margin) / th;
-        var u1 = (rec.X + rec.Width + margin) / tw;
-        var v1 = (rec.Y + rec.Height + margin) / th;
+        var u0 = (rec.X - margin) / tw + shift.X;
+        var v0 = (rec.Y - margin) / th + shift.Y;
+        var u1 = (rec.X + rec.Width + margin) / tw + shift.X;
+        var v1 = (rec.Y + rec.Height + margin) / th + shift.Y;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(Font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(mode.X, mode.Y, mode.Z);
+        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(x0, y0);
         Rlgl.TexCoord2f(u0, v1);

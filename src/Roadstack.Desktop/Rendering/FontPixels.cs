@@ -64,7 +64,9 @@ public sealed unsafe class FontPixels : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
-        GlyphDistance.Write(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
+        var boxes = new (int X, int Y, int Width, int Height)[codepoints.Length];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = ((int)recs[i].X, (int)recs[i].Y, (int)recs[i].Width, (int)recs[i].Height);
+        GlyphDistance.Write(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, boxes);
         var bytes = MipChain.ByteCount(atlas.Width, atlas.Height, 2);
         var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, new Span<byte>(chain, bytes));

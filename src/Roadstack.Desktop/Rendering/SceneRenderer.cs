@@ -84,7 +84,7 @@ public sealed class SceneRenderer
         _shader.Load();
         _instancedShader.Load();
         _paletteShader.Load();
-        _uiShader.Load();
+        _uiShader.Load(log);
         _meshes.Load();
         mark?.Invoke("shaders");
         _sprites.Load(sprites?.Invoke());
