@@ -8,10 +8,10 @@ namespace Roadstack.Desktop.Rendering;
 public static class GlyphDistance
 {
     /// <summary>Texels out from the ink the field reaches; wider outlines are drawn this wide.</summary>
-    public const float Range = 20f;
+    public const float Range = 14f;
 
     /// <summary>Atlas padding round each glyph: the field's reach plus what the smaller mip levels blur in.</summary>
-    public const int Padding = 24;
+    public const int Padding = 16;
 
     private const float Inf = 1e20f;
 
