@@ -2,15 +2,23 @@ using Raylib_cs;
 
 namespace Roadstack.Desktop.Rendering;
 
-/// <summary>A loaded font with a fast codepoint-to-glyph table, drawn one glyph at a time by our own layout.</summary>
+/// <summary>
+/// A loaded font with a fast codepoint-to-glyph table, drawn one glyph at a time by our own layout. A TrueType face
+/// carries a distance field in its atlas's grey channel and is drawn through <see cref="UiShader"/>, outline and fill
+/// in one quad a glyph.
+/// </summary>
 public sealed unsafe class FontFace
 {
     private readonly int[] _glyphIndex;
     private readonly int _fallbackGlyph;
     private readonly float _spacingPerPixel;
 
-    private FontFace(Font font, bool owned, string source, float spacingPerPixel)
+    // Texels round the ink of a plain glyph's quad: raylib's own padding, so the quads cover what they always did.
+    private const float PlainMargin = 4f;
+
+    private FontFace(Font font, bool owned, string source, float spacingPerPixel, bool distanceField)
     {
+        HasDistanceField = distanceField;
         Font = font;
         Owned = owned;
         Source = source;
@@ -28,6 +36,9 @@ public sealed unsafe class FontFace
     }
 
     public Font Font { get; }
+
+    /// <summary>True when the atlas's grey channel is a <see cref="GlyphDistance"/> field, to be drawn through <see cref="UiShader"/>.</summary>
+    public bool HasDistanceField { get; }
 
     /// <summary>Where the font came from: a file path, or "raylib default".</summary>
     public string Source { get; }
@@ -58,14 +69,14 @@ public sealed unsafe class FontFace
         // filtering keeps them crisp.
         var font = pixels.Upload();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontFace(font, owned: true, pixels.Source, 0f);
+        return new FontFace(font, owned: true, pixels.Source, 0f, distanceField: true);
     }
 
     /// <summary>raylib's built-in bitmap font, for machines without any TrueType font.</summary>
     public static FontFace BuiltIn()
     {
         var font = Raylib.GetFontDefault();
-        return new FontFace(font, owned: false, "raylib default", 1f / Math.Max(1, font.BaseSize));
+        return new FontFace(font, owned: false, "raylib default", 1f / Math.Max(1, font.BaseSize), distanceField: false);
     }
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/> at a line height of <paramref name="size"/> pixels.</summary>
@@ -83,7 +94,62 @@ public sealed unsafe class FontFace
     {
         if (codepoint == ' ' || codepoint == '\t') return;
         var i = Glyph(codepoint);
-        Raylib.DrawTextCodepoint(Font, Font.Glyphs[i].Value, position, size, tint);
+        if (!HasDistanceField)
+        {
+            Raylib.DrawTextCodepoint(Font, Font.Glyphs[i].Value, position, size, tint);
+            return;
+        }
+        Quad(i, position, size, tint, PlainMargin, UiShader.PlainText, System.Numerics.Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Draws one glyph of a distance-field face with an outline <paramref name="width"/> pixels wide round it, in one
+    /// quad: the outline from the field, the fill over it.
+    /// </summary>
+    public void DrawOutlined(int codepoint, Vec2 position, float size, Color tint, Color outline, float width)
+    {
+        if (codepoint == ' ' || codepoint == '\t') return;
+        var i = Glyph(codepoint);
+        var texelsPerPixel = Font.BaseSize / size;
+        var reach = MathF.Min(width * texelsPerPixel, GlyphDistance.Range);
+        // One more screen pixel round the outline for its soft edge, within the room the atlas leaves.
+        var margin = Math.Clamp(reach + 2f * texelsPerPixel, PlainMargin, GlyphDistance.Padding);
+        var normal = UiShader.Outline(reach, outline, out var shift);
+        Quad(i, position, size, tint, margin, normal, shift);
+    }
+
+    private void Quad(int i, Vec2 position, float size, Color tint, float margin, System.Numerics.Vector3 normal,
+        System.Numerics.Vector2 shift)
+    {
+        var scale = size / Font.BaseSize;
+        var rec = Font.Recs[i];
+        var info = Font.Glyphs[i];
+        var x0 = position.X + (info.OffsetX - margin) * scale;
+        var y0 = position.Y + (info.OffsetY - margin) * scale;
+        var x1 = x0 + (rec.Width + 2f * margin) * scale;
+        var y1 = y0 + (rec.Height + 2f * margin) * scale;
+        float tw = Font.Texture.Width, th = Font.Texture.Height;
+        var u0 = (rec.X - margin) / tw + shift.X;
+        var v0 = (rec.Y - margin) / th + shift.Y;
+        var u1 = (rec.X + rec.Width + margin) / tw + shift.X;
+        var v1 = (rec.Y + rec.Height + margin) / th + shift.Y;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        // Back to what raylib's own shapes leave, which the shader reads as a plain textured draw.
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.SetTexture(0);
     }
 
     public void Unload()

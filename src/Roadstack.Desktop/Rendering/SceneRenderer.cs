@@ -22,6 +22,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<string, RenderTexture2D> _targetsById = new(StringComparer.Ordinal);
     private readonly List<EngineCamera> _cameras = new(8);
     private readonly EdgeFilter _edges = new();
+    private readonly UiShader _uiShader = new();
     private readonly Func<string, Texture2D?> _targetLookup;
     private MergedModelCache? _merged;
     private WorldPass? _world;
@@ -83,6 +84,7 @@ public sealed class SceneRenderer
         _shader.Load();
         _instancedShader.Load();
         _paletteShader.Load();
+        _uiShader.Load(log);
         _meshes.Load();
         mark?.Invoke("shaders");
         _sprites.Load(sprites?.Invoke());
@@ -93,7 +95,7 @@ public sealed class SceneRenderer
         // Particles draw the shared primitive models, made on first use: made now, they are merged ahead with the rest.
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) Engine.Rendering.Model.Primitive(shape);
         _world = new WorldPass(_shader, _instancedShader, _paletteShader, _meshes, _merged) { Batched = _batched };
-        _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log);
+        _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log, _uiShader);
     }
 
     /// <summary>Draws the frame into the window's back buffer, sized <paramref name="width"/> × <paramref name="height"/> render pixels.</summary>
@@ -186,6 +188,7 @@ public sealed class SceneRenderer
         _targets.Clear();
         _targetsById.Clear();
         _edges.Unload();
+        _uiShader.Unload();
         _world?.Unload();
         _merged?.Unload();
         _merged = null;

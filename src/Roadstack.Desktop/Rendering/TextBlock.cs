@@ -35,6 +35,9 @@ public sealed class TextBlock
 
     public IReadOnlyList<Glyph> Glyphs => _glyphs;
 
+    /// <summary>The face laid out for, null before the first layout.</summary>
+    public FontFace? Font => _font;
+
     public IReadOnlyList<Line> Lines => _lines;
 
     /// <summary>Width of the widest line in pixels.</summary>
@@ -105,8 +108,12 @@ public sealed class TextBlock
         _ => rect.X + (rect.Width - line.Width) * 0.5f,
     };
 
-    /// <summary>Draws the text glyphs of the block (sprites are left to <paramref name="sprite"/>, called with each one's box).</summary>
-    public void Draw(UiRect rect, UiTextAlignment alignment, Color color, Vec2 offset, SpriteDrawer? sprite)
+    /// <summary>
+    /// Draws the text glyphs of the block (sprites are left to <paramref name="sprite"/>, called with each one's box),
+    /// with an outline <paramref name="outlineWidth"/> pixels wide when above zero (distance-field faces only).
+    /// </summary>
+    public void Draw(UiRect rect, UiTextAlignment alignment, Color color, Vec2 offset, SpriteDrawer? sprite, Color outline = default,
+        float outlineWidth = 0f)
     {
         var font = _font!;
         var y = BlockTop(rect, alignment) + offset.Y;
@@ -119,6 +126,7 @@ public sealed class TextBlock
             {
                 var glyph = _glyphs[g];
                 if (glyph.IsSprite) sprite?.Invoke(glyph.SpriteIndex, new UiRect(x + _size * (SpriteWidth - 1f) * 0.5f, y, _size, _size));
+                else if (outlineWidth > 0f) font.DrawOutlined(glyph.Codepoint, new Vec2(x, y), _size, color, outline, outlineWidth);
                 else font.Draw(glyph.Codepoint, new Vec2(x, y), _size, color);
                 x += glyph.Advance;
             }

@@ -22,6 +22,7 @@ public sealed class UiPass
     private readonly WorldPass _world;
     private readonly Func<string, Texture2D?> _renderTexture;
     private readonly DebugLog _log;
+    private readonly UiShader _shader;
     // Layouts by label. Blocks of labels that are gone go back to a free list, so a label that turns up in the
     // race (a rival's tag, laid with its row) takes a block that is already made.
     private readonly Dictionary<UiText, TextBlock> _blocks = new(256, ReferenceEqualityComparer.Instance);
@@ -40,8 +41,9 @@ public sealed class UiPass
     private readonly List<(ModelRenderer Renderer, System.Numerics.Matrix4x4 Relative)> _viewParts = new(8);
     private int _insideModelView;
 
-    public UiPass(SpriteLibrary sprites, FontLibrary fonts, WorldPass world, Func<string, Texture2D?> renderTexture, DebugLog log)
+    public UiPass(SpriteLibrary sprites, FontLibrary fonts, WorldPass world, Func<string, Texture2D?> renderTexture, DebugLog log, UiShader shader)
     {
+        _shader = shader;
         _sprites = sprites;
         _fonts = fonts;
         _world = world;
@@ -55,6 +57,7 @@ public sealed class UiPass
     {
         _currentWorld = world;
         _targetHeight = height;
+        _shader.Begin();
         DrawWorldLabels(world, width, height);
         var canvases = world.Ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -64,6 +67,7 @@ public sealed class UiPass
             DrawNode(canvas.Transform, Vec2.Zero);
         }
         Rlgl.DrawRenderBatchActive();
+        _shader.End();
         _currentWorld = null;
         if (++_frames % SweepEveryFrames == 0) SweepBlocks();
     }
@@ -127,6 +131,7 @@ public sealed class UiPass
             {
                 var rect = UiLayout.GetScreenRect(go, out _);
                 _world.DrawGroupInBox(_currentWorld!, _viewParts, bounds, view.FitScale(bounds), Shift(rect, offset), _targetHeight);
+                _shader.Begin();
             }
             _viewParts.Clear();
             _insideModelView++;
@@ -138,6 +143,7 @@ public sealed class UiPass
         {
             var rect = UiLayout.GetScreenRect(go, out _);
             _world.DrawInBox(_currentWorld!, model, Shift(rect, offset), _targetHeight);
+            _shader.Begin();
         }
         for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), offset);
     }
@@ -239,18 +245,25 @@ public sealed class UiPass
     private void DrawBlock(UiText label, TextBlock block, UiRect rect, UiTextAlignment alignment, float pixelsPerUnit, float alphaScale)
     {
         var color = TintFor(label, label.Color).ToColor(alphaScale);
-        if (label.Outline is { } outline && outline.Width > 0f && outline.Color.A > 0f)
+        _inlineSheet = (label as UiRichText)?.SpriteSheet;
+        _inlineAlpha = color.A / 255f;
+        var outlined = label.Outline is { } outline && outline.Width > 0f && outline.Color.A > 0f;
+        if (outlined && _shader.Valid && block.Font!.HasDistanceField)
         {
-            var w = outline.Width * pixelsPerUnit;
-            var oc = outline.Color.ToColor(alphaScale);
+            block.Draw(rect, alignment, color, Vec2.Zero, _inlineSprite, label.Outline!.Value.Color.ToColor(alphaScale), label.Outline.Value.Width * pixelsPerUnit);
+            return;
+        }
+        if (outlined)
+        {
+            // A face without a distance field: the outline as the glyphs shifted eight ways.
+            var w = label.Outline!.Value.Width * pixelsPerUnit;
+            var oc = label.Outline.Value.Color.ToColor(alphaScale);
             for (var i = 0; i < 8; i++)
             {
                 var angle = i * MathF.PI / 4f;
                 block.Draw(rect, alignment, oc, new Vec2(MathF.Cos(angle), MathF.Sin(angle)) * w, null);
             }
         }
-        _inlineSheet = (label as UiRichText)?.SpriteSheet;
-        _inlineAlpha = color.A / 255f;
         block.Draw(rect, alignment, color, Vec2.Zero, _inlineSprite);
     }
 
