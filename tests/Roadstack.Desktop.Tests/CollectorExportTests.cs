@@ -31,6 +31,25 @@ public sealed class CollectorExportTests : IDisposable
         return rows;
     }
 
+    // Polls the database the game is writing (readers never block its writer) until the rows meet the condition.
+    private bool WaitForRows(Func<List<Row>, bool> condition)
+    {
+        var until = DateTime.UtcNow + GameProcess.Timeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                if (condition(Rows())) return true;
+            }
+            catch (SqliteException)
+            {
+                // A checkpoint in progress; the next look will do.
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     private GameProcess.Result Autoplay(IReadOnlyDictionary<string, string> environment, int frames = 8000) =>
         GameProcess.Run(["--headless", "--autoplay", "--frames", frames.ToString(), "--report", "--seed", "3", "--data-dir", _data.Path],
             display: "", environment: environment);
@@ -59,6 +78,9 @@ public sealed class CollectorExportTests : IDisposable
             Assert.True(_collector.WaitUntil(c => c.Accepted.Where(l => (string?)l.Attribute("roadstack.run_id") == runId)
                     .Select(l => l.Attribute("log.record.uid")).Distinct().Count() == rows.Count(r => r.RunId == runId),
                 GameProcess.Timeout), _collector.Accepted.Count + " records");
+            // The first run's close may have had its last batch accepted without hearing back, so every record can be
+            // in before the second start has sent a thing: it is closed once it has marked the first run's rows.
+            Assert.True(WaitForRows(rs => rs.Where(r => r.RunId == runId).All(r => r.Sent == 1)), "the first run's rows marked sent");
             again.Signal("TERM");
             var closed = again.WaitForExit();
             Assert.True(closed.ExitCode == 0, closed.All);
