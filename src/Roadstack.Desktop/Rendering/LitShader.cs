@@ -33,6 +33,27 @@ public sealed unsafe class LitShader
         }
         """;
 
+    // Shared by the instanced vertex stages: the spare bottom row of a copy's matrix carries its own data (a colour or
+    // a palette row), so the placement is the matrix with that row put back to the affine 0, 0, 0, 1.
+    private const string Placing = """
+        mat4 affine(mat4 placement)
+        {
+            placement[0][3] = 0.0;
+            placement[1][3] = 0.0;
+            placement[2][3] = 0.0;
+            placement[3][3] = 1.0;
+            return placement;
+        }
+        // The cofactor matrix is the inverse transpose times the determinant, and the shading normalises anyway:
+        // three cross products instead of an inverse per vertex (the sign keeps mirrored copies right).
+        vec3 placedNormal(mat4 placement, vec3 normal)
+        {
+            mat3 m = mat3(placement);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            return cofactor * normal * sign(dot(m[0], cofactor[0]));
+        }
+        """;
+
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -43,20 +64,13 @@ public sealed unsafe class LitShader
         uniform float unlit;
         out vec4 fragShade;
         SHADING
+        PLACING
         void main()
         {
-            mat4 placement = instanceTransform;
-            vec4 tint = vec4(placement[0][3], placement[1][3], placement[2][3], placement[3][3]);
-            placement[0][3] = 0.0;
-            placement[1][3] = 0.0;
-            placement[2][3] = 0.0;
-            placement[3][3] = 1.0;
+            vec4 tint = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            mat4 placement = affine(instanceTransform);
             vec3 worldPos = vec3(placement * vec4(vertexPosition, 1.0));
-            // The cofactor matrix is the inverse transpose times the determinant, and the shading normalises
-            // anyway: three cross products instead of an inverse per vertex (the sign keeps mirrored copies right).
-            mat3 m = mat3(placement);
-            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            vec3 worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            vec3 worldNormal = placedNormal(placement, vertexNormal);
             fragShade = vec4(shade(tint.rgb, worldNormal, worldPos, emissive, unlit), tint.a);
             gl_Position = mvp * vec4(worldPos, 1.0);
         }
@@ -75,21 +89,16 @@ public sealed unsafe class LitShader
         uniform sampler2D texture0;
         out vec4 fragShade;
         SHADING
+        PLACING
         void main()
         {
-            mat4 placement = instanceTransform;
-            int row = int(placement[0][3] + 0.5);
+            int row = int(instanceTransform[0][3] + 0.5);
             int slot = int(vertexTexCoord.x + 0.5);
             vec4 tint = texelFetch(texture0, ivec2(slot * 2, row), 0);
             vec2 look = texelFetch(texture0, ivec2(slot * 2 + 1, row), 0).xy;
-            placement[0][3] = 0.0;
-            placement[1][3] = 0.0;
-            placement[2][3] = 0.0;
-            placement[3][3] = 1.0;
+            mat4 placement = affine(instanceTransform);
             vec3 worldPos = vec3(placement * vec4(vertexPosition, 1.0));
-            mat3 m = mat3(placement);
-            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            vec3 worldNormal = cofactor * vertexNormal * sign(dot(m[0], cofactor[0]));
+            vec3 worldNormal = placedNormal(placement, vertexNormal);
             fragShade = vec4(shade(tint.rgb, worldNormal, worldPos, look.x, look.y), tint.a);
             gl_Position = tint.a > 0.0 ? mvp * vec4(worldPos, 1.0) : vec4(0.0, 0.0, -2.0, 1.0);
         }
@@ -158,7 +167,7 @@ public sealed unsafe class LitShader
 
     public void Load()
     {
-        var vertex = (Palette ? PaletteVertexSource : Instanced ? InstancedVertexSource : VertexSource).Replace("SHADING", Shading);
+        var vertex = (Palette ? PaletteVertexSource : Instanced ? InstancedVertexSource : VertexSource).Replace("SHADING", Shading).Replace("PLACING", Placing);
         var shader = Raylib.LoadShaderFromMemory(vertex, FragmentSource);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The mesh shader did not compile (OpenGL 3.3 is required).");
         // raylib 5.5 feeds the per-instance matrices to the attribute in the model-matrix slot.
