@@ -359,7 +359,9 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             return true;
         }
 
-        if (free is not long low || low >= Storage.DiskSpace.ReserveBytes)
+        // Stepping aside folds the write-ahead log into the database, which can first grow by the log's size: step
+        // aside while that much room is still left above the reserve, so the fold never eats into the saves' room.
+        if (free is not long low || low >= Storage.DiskSpace.ReserveBytes + WriteAheadBytes())
         {
             return true;
         }
@@ -371,6 +373,19 @@ public sealed class SqliteAnalyticsStore : IAnalyticsSdk, IDisposable
             + Storage.DiskSpace.Describe(low) + " free); " + (emptied ? "its write-ahead log is folded in and emptied; " : "")
             + "events are not recorded until there is room, so the player's progress can still be saved");
         return false;
+    }
+
+    private long WriteAheadBytes()
+    {
+        try
+        {
+            var wal = new FileInfo(DatabasePath + "-wal");
+            return wal.Exists ? wal.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private bool TryCheckpoint()

@@ -357,6 +357,28 @@ public sealed class SqliteAnalyticsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Recording_steps_aside_while_the_room_above_the_reserve_still_holds_the_write_ahead_log_it_folds_in()
+    {
+        long free = 10L * 1024 * 1024;
+        var store = Open(freeSpace: _ => free);
+        var pad = new string('x', 2000);
+        for (var i = 0; i < 10; i++) Report(store, "level_start", ("level", i), ("pad", pad));
+        store.SendBufferNow();
+        var wal = new FileInfo(DbPath + "-wal").Length;
+        Assert.True(wal > 1024, wal + " bytes of write-ahead log");
+
+        // Above the reserve, but not by the log's size: folding it in could take the saves' room.
+        free = DiskSpace.ReserveBytes + wal / 2;
+        Report(store, "level_start", ("level", 100));
+        store.SendBufferNow();
+
+        Assert.Single(Problems, p => p.Message.StartsWith("analytics recording stopped: the disk holding ", StringComparison.Ordinal));
+        Assert.Equal(0, new FileInfo(DbPath + "-wal").Length);
+        store.Dispose();
+        Assert.Equal(10, store.RowsWritten);
+    }
+
+    [Fact]
     public void A_full_disk_loses_the_whole_batch_to_the_log_and_leaves_no_part_of_it_in_the_database()
     {
         var store = Open(maxPageCount: 4);
