@@ -36,6 +36,7 @@ public sealed class MergedModelCache
         entry.LastFrame = _frame;
         return detail switch
         {
+            MeshDetail.Tiny => entry.Tiny,
             MeshDetail.Far => entry.Far,
             MeshDetail.Near => entry.Near,
             _ => entry.Merged,
@@ -78,7 +79,8 @@ public sealed class MergedModelCache
             var round = HasRoundParts(model);
             var near = round ? MergedModel.Build(model, MeshDetail.Near) : close;
             var far = round ? MergedModel.Build(model, MeshDetail.Far) : close;
-            entry = new Entry(close, near, far, key) { LastFrame = _frame };
+            var tiny = round ? MergedModel.Build(model, MeshDetail.Tiny) : close;
+            entry = new Entry(close, near, far, tiny, key) { LastFrame = _frame };
             _byParts.Add(key, entry);
         }
         _byModel.Add(model, entry);
@@ -128,7 +130,7 @@ public sealed class MergedModelCache
         return false;
     }
 
-    private sealed class Entry(MergedModel merged, MergedModel near, MergedModel far, PartsKey key)
+    private sealed class Entry(MergedModel merged, MergedModel near, MergedModel far, MergedModel tiny, PartsKey key)
     {
         /// <summary>The close copy.</summary>
         public MergedModel Merged { get; } = merged;
@@ -137,11 +139,14 @@ public sealed class MergedModelCache
 
         public MergedModel Far { get; } = far;
 
+        public MergedModel Tiny { get; } = tiny;
+
         public void Unload()
         {
             Merged.Unload();
             if (!ReferenceEquals(Near, Merged)) Near.Unload();
             if (!ReferenceEquals(Far, Merged)) Far.Unload();
+            if (!ReferenceEquals(Tiny, Merged)) Tiny.Unload();
         }
 
         public PartsKey Key { get; } = key;

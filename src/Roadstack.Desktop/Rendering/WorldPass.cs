@@ -204,7 +204,7 @@ public sealed unsafe class WorldPass
             drawn += Batched ? DrawMerged(model, r, objectMatrix, vp.Position, detail) : DrawModel(model, r, objectMatrix, vp.Position);
         }
 
-        drawn += DrawParticles(settings, camera);
+        drawn += DrawParticles(settings, camera, vp, height);
         drawn += FlushInstanced();
         DrawSkyBehind(camera, width, height);
         drawn += FlushTransparent();
@@ -547,7 +547,7 @@ public sealed unsafe class WorldPass
     }
 
 
-    private int DrawParticles(RenderSettings settings, Engine.Rendering.Camera camera)
+    private int DrawParticles(RenderSettings settings, Engine.Rendering.Camera camera, in ViewProjection vp, int height)
     {
         var drawn = 0;
         var effects = settings.Particles;
@@ -566,8 +566,10 @@ public sealed unsafe class WorldPass
                 // Sparks and smoke read better flat-coloured; fog still applies.
                 if (Batched)
                 {
-                    // The shape's merged form already holds the shape's own offset.
-                    var merged = _merged.Get(Engine.Rendering.Model.Primitive(effect.Shape));
+                    // The shape's merged form already holds the shape's own offset; a spark a few pixels across
+                    // takes the coarsest cut.
+                    var detail = PrimitiveGeometry.DetailFor(vp.ScreenRadius(at, p.Size * 0.5f, height));
+                    var merged = _merged.Get(Engine.Rendering.Model.Primitive(effect.Shape), detail);
                     if (p.Color.A < 1f) QueueTransparent(merged.Meshes[0], matrix, p.Color, 0f, true, Vector3.DistanceSquared(at, camera.Transform.Position), instanced: true);
                     else AddInstance(merged, 0, matrix, p.Color, ParticleLook);
                 }

@@ -10,7 +10,7 @@ namespace Roadstack.Engine.Rendering;
 public sealed class PrimitiveGeometry
 {
     // Sides of a round shape by detail. A circle of n sides strays from the true one by r (1 - cos(180° / n)): under a
-    // pixel up to a radius of 80 pixels at twenty sides, 30 at twelve, 13 at eight.
+    // pixel up to a radius of 80 pixels at twenty sides, 30 at twelve, 13 at eight, 7 at six.
     private const int CloseSlices = 20;
     private const int CloseRings = 14;
     private const int NearSlices = 12;
@@ -18,6 +18,14 @@ public sealed class PrimitiveGeometry
     private const int NearRings = 8;
     private const int FarSlices = 8;
     private const int FarRings = 6;
+    private const int TinySlices = 6;
+    private const int TinyRings = 4;
+
+    /// <summary>The biggest radius the close cut is meant for: beyond it even twenty sides show as a polygon.</summary>
+    public const float CloseUpToPixels = 80f;
+
+    /// <summary>A model or part whose round parts cover fewer pixels of radius than this takes the tiny cut.</summary>
+    public const float TinyBelowPixels = 4f;
 
     /// <summary>A model whose biggest round part covers fewer pixels of radius than this draws its far copy.</summary>
     public const float FarBelowPixels = 12f;
@@ -44,7 +52,27 @@ public sealed class PrimitiveGeometry
 
     /// <summary>The detail a round shape needs when it is <paramref name="screenRadiusPixels"/> in radius on screen.</summary>
     public static MeshDetail DetailFor(float screenRadiusPixels) =>
-        screenRadiusPixels >= CloseFromPixels ? MeshDetail.Close : screenRadiusPixels < FarBelowPixels ? MeshDetail.Far : MeshDetail.Near;
+        screenRadiusPixels >= CloseFromPixels ? MeshDetail.Close
+        : screenRadiusPixels >= FarBelowPixels ? MeshDetail.Near
+        : screenRadiusPixels >= TinyBelowPixels ? MeshDetail.Far
+        : MeshDetail.Tiny;
+
+    /// <summary>
+    /// The detail one round part of a model needs when the model is drawn at <paramref name="modelDetail"/>, which its
+    /// biggest round part chose. <paramref name="share"/> is the part's radius over that biggest one's: the part is cut
+    /// for the largest size on screen the model's detail allows it, never finer than the model.
+    /// </summary>
+    public static MeshDetail PartDetail(MeshDetail modelDetail, float share)
+    {
+        var largest = modelDetail switch
+        {
+            MeshDetail.Close => CloseUpToPixels,
+            MeshDetail.Near => CloseFromPixels,
+            MeshDetail.Far => FarBelowPixels,
+            _ => TinyBelowPixels,
+        };
+        return (MeshDetail)Math.Max((int)DetailFor(largest * share), (int)modelDetail);
+    }
 
     public static PrimitiveGeometry Build(PrimitiveShape shape, MeshDetail detail)
     {
@@ -53,7 +81,8 @@ public sealed class PrimitiveGeometry
         {
             MeshDetail.Close => (CloseSlices, CloseRings),
             MeshDetail.Near => (NearSlices, NearRings),
-            _ => (FarSlices, FarRings),
+            MeshDetail.Far => (FarSlices, FarRings),
+            _ => (TinySlices, TinyRings),
         };
         switch (shape)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadstack.Engine.Mathematics;
 using Roadstack.Engine.Rendering;
 
 namespace Roadstack.Engine.Tests.Rendering;
@@ -39,8 +40,17 @@ public class MergedGeometryTests
 
     public static TheoryData<string, ModelBuilder, int> Covers() => new()
     {
-        // Faces that only touch both stay: dropping both would leave nothing where one shows.
-        { "stacked boxes", new ModelBuilder("a").Box(Vec3.Zero, Vec3.One, 0).Box(new Vec3(0f, 1f, 0f), Vec3.One, 0), 0 },
+        // Where two boxes meet face to face, each face has the other box in front of it: both go.
+        { "stacked boxes", new ModelBuilder("a").Box(Vec3.Zero, Vec3.One, 0).Box(new Vec3(0f, 1f, 0f), Vec3.One, 0), 4 },
+        { "blocks end to end, turned", new ModelBuilder("g").Box(Vec3.Zero, new Vec3(0.8f, 0.6f, 2f), 0, new Vec3(0f, 30f, 0f))
+            .Box(Vec3.Transform(new Vec3(0f, 0f, 2f), MathUtil.Euler(0f, 30f, 0f)), new Vec3(0.8f, 0.6f, 2f), 1, new Vec3(0f, 30f, 0f)), 4 },
+        // A stripe painted on a slab: its underside goes, the slab's top under it stays (it shows round the stripe).
+        { "stripe on a slab", new ModelBuilder("h").Box(new Vec3(0f, -0.25f, 0f), new Vec3(15f, 0.5f, 40f), 0).Box(new Vec3(1.5f, 0.01f, 0f), new Vec3(0.2f, 0.02f, 3f), 1), 2 },
+        // A short box against a long one: the short one's face is covered, the long one's shows round it and stays.
+        { "short against long", new ModelBuilder("i").Box(Vec3.Zero, Vec3.One, 0).Box(new Vec3(1f, 0f, 0.5f), new Vec3(1f, 1f, 2f), 0), 2 },
+        // A centimetre apart, nothing is in front of anything.
+        { "a centimetre apart", new ModelBuilder("j").Box(Vec3.Zero, Vec3.One, 0).Box(new Vec3(0f, 1.01f, 0f), Vec3.One, 0), 0 },
+        // Coincident boxes face out of each other: a slot switched off in one still leaves the other whole.
         { "twin boxes", new ModelBuilder("b").Box(Vec3.Zero, Vec3.One, 0).Box(Vec3.Zero, Vec3.One, 1), 0 },
         { "box inside a box", new ModelBuilder("c").Box(Vec3.Zero, Vec3.One * 3f, 0).Box(Vec3.Zero, Vec3.One, 1), 12 },
         // Every triangle of the sphere, however the box is turned.
@@ -63,6 +73,31 @@ public class MergedGeometryTests
 
         Assert.True(hidden == merged.HiddenTriangles, $"{name}: {merged.HiddenTriangles} hidden");
         Assert.Equal(all - hidden, merged.TriangleCount);
+    }
+
+    [Fact]
+    public void A_plane_lying_on_a_box_keeps_both_its_sides()
+    {
+        var parts = new ModelBuilder("k").Box(Vec3.Zero, Vec3.One, 0).Part(PrimitiveShape.Plane, new Vec3(0f, 0.5f, 0f), Vec3.One * 0.5f, 1).Build().Parts;
+
+        var merged = MergedGeometry.Build(parts, MeshDetail.Near);
+
+        Assert.Equal(0, merged.HiddenTriangles);
+        Assert.Equal(12 + 4, merged.TriangleCount);
+    }
+
+    [Fact]
+    public void A_lamp_on_a_big_model_is_cut_for_its_own_size_and_alone_it_is_cut_for_the_model()
+    {
+        var big = PrimitiveGeometry.Build(PrimitiveShape.Sphere, MeshDetail.Close).TriangleCount;
+        var tiny = PrimitiveGeometry.Build(PrimitiveShape.Sphere, MeshDetail.Tiny).TriangleCount;
+        var lamp = new ModelBuilder("lamp").Sphere(new Vec3(3f, 0f, 0f), 0.03f, 1);
+        var withBody = new ModelBuilder("body and lamp").Sphere(Vec3.Zero, 1f, 0).Sphere(new Vec3(3f, 0f, 0f), 0.03f, 1);
+
+        Assert.Equal(big + tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Close).TriangleCount);
+        // Its slot merged alone still knows the model's biggest part.
+        Assert.Equal(tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Close, onlySlot: 1).TriangleCount);
+        Assert.Equal(big, MergedGeometry.Build(lamp.Build().Parts, MeshDetail.Close).TriangleCount);
     }
 
     [Fact]

@@ -53,10 +53,11 @@ public class PrimitiveGeometryTests
         var close = PrimitiveGeometry.Build(shape, MeshDetail.Close);
         var near = PrimitiveGeometry.Build(shape, MeshDetail.Near);
         var far = PrimitiveGeometry.Build(shape, MeshDetail.Far);
+        var tiny = PrimitiveGeometry.Build(shape, MeshDetail.Tiny);
 
-        Assert.True(far.Positions.Count < near.Positions.Count && near.Positions.Count < close.Positions.Count,
-            $"far {far.Positions.Count}, near {near.Positions.Count}, close {close.Positions.Count}");
-        foreach (var g in new[] { close, near, far })
+        Assert.True(tiny.Positions.Count < far.Positions.Count && far.Positions.Count < near.Positions.Count && near.Positions.Count < close.Positions.Count,
+            $"tiny {tiny.Positions.Count}, far {far.Positions.Count}, near {near.Positions.Count}, close {close.Positions.Count}");
+        foreach (var g in new[] { close, near, far, tiny })
         {
             var max = g.Positions.Aggregate(Vector3.Max);
             var min = g.Positions.Aggregate(Vector3.Min);
@@ -70,6 +71,8 @@ public class PrimitiveGeometryTests
     [Fact]
     public void The_cut_is_chosen_by_the_size_on_screen()
     {
+        Assert.Equal(MeshDetail.Tiny, PrimitiveGeometry.DetailFor(PrimitiveGeometry.TinyBelowPixels * 0.9f));
+        Assert.Equal(MeshDetail.Far, PrimitiveGeometry.DetailFor(PrimitiveGeometry.TinyBelowPixels));
         Assert.Equal(MeshDetail.Far, PrimitiveGeometry.DetailFor(PrimitiveGeometry.FarBelowPixels * 0.5f));
         Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(PrimitiveGeometry.FarBelowPixels));
         Assert.Equal(MeshDetail.Near, PrimitiveGeometry.DetailFor(PrimitiveGeometry.CloseFromPixels * 0.9f));
@@ -77,6 +80,24 @@ public class PrimitiveGeometryTests
         // The eye inside the bounds reads as an infinite radius.
         Assert.Equal(MeshDetail.Close, PrimitiveGeometry.DetailFor(float.PositiveInfinity));
     }
+
+    // A part is cut for the largest it can be on screen while its model keeps its detail: the model's biggest round
+    // part at the top of that detail's range (80, 32 and 12 pixels), this part smaller by its share.
+    [Theory]
+    [InlineData(MeshDetail.Close, 1f, MeshDetail.Close)]
+    [InlineData(MeshDetail.Close, 0.3f, MeshDetail.Near)] // 24 px
+    [InlineData(MeshDetail.Close, 0.1f, MeshDetail.Far)] // 8 px
+    [InlineData(MeshDetail.Close, 0.04f, MeshDetail.Tiny)] // 3.2 px
+    [InlineData(MeshDetail.Near, 1f, MeshDetail.Near)]
+    [InlineData(MeshDetail.Near, 0.5f, MeshDetail.Near)] // 16 px
+    [InlineData(MeshDetail.Near, 0.3f, MeshDetail.Far)] // 9.6 px
+    [InlineData(MeshDetail.Near, 0.1f, MeshDetail.Tiny)]
+    [InlineData(MeshDetail.Far, 1f, MeshDetail.Far)] // never finer than the model
+    [InlineData(MeshDetail.Far, 0.4f, MeshDetail.Far)] // 4.8 px
+    [InlineData(MeshDetail.Far, 0.3f, MeshDetail.Tiny)]
+    [InlineData(MeshDetail.Far, 0f, MeshDetail.Tiny)]
+    public void A_small_part_of_a_model_takes_the_cut_its_own_size_needs(MeshDetail model, float share, MeshDetail expected) =>
+        Assert.Equal(expected, PrimitiveGeometry.PartDetail(model, share));
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }
