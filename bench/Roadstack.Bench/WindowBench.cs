@@ -40,6 +40,7 @@ public static class WindowBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisampleWindow = Environment.GetEnvironmentVariable("ROADSTACK_BENCH_MULTISAMPLE_WINDOW") == "1";
         if (multisampleWindow) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        RasteriserThreads.LeaveACoreForTheGame();
         Raylib.InitWindow(Width, Height, "Roadstack window bench");
         if (!Raylib.IsWindowReady())
         {

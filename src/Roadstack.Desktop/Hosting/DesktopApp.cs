@@ -48,6 +48,7 @@ public static class DesktopApp
         // The world is still being made; a new world's clock asks for vertical sync until the game says otherwise.
         if (new GameTime().VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        RasteriserThreads.LeaveACoreForTheGame();
         Raylib.InitWindow(size.Width, size.Height, GameInfo.Title);
         var windowReady = Raylib.IsWindowReady();
         clock.Mark("window");

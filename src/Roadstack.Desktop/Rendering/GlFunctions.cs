@@ -17,6 +17,9 @@ public static unsafe class GlFunctions
 
     public static delegate* unmanaged<int, void> Disable { get; private set; }
 
+    /// <summary>glFlush: sends what has been drawn so far on its way without waiting for it.</summary>
+    public static delegate* unmanaged<void> Flush { get; private set; }
+
     /// <summary>Reads the pointers; call once a window is open.</summary>
     public static void Load()
     {
@@ -26,6 +29,7 @@ public static unsafe class GlFunctions
         GetString = (delegate* unmanaged<int, byte*>)Pointer(raylib, "glad_glGetString");
         Enable = (delegate* unmanaged<int, void>)Pointer(raylib, "glad_glEnable");
         Disable = (delegate* unmanaged<int, void>)Pointer(raylib, "glad_glDisable");
+        Flush = (delegate* unmanaged<void>)Pointer(raylib, "glad_glFlush");
     }
 
     /// <summary>The context's renderer string ("llvmpipe (LLVM 15.0.7, 256 bits)" and the like), or empty.</summary>

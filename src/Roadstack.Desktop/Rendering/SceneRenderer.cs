@@ -94,7 +94,11 @@ public sealed class SceneRenderer
         _merged = new MergedModelCache();
         // Particles draw the shared primitive models, made on first use: made now, they are merged ahead with the rest.
         foreach (var shape in Enum.GetValues<PrimitiveShape>()) Engine.Rendering.Model.Primitive(shape);
-        _world = new WorldPass(_shader, _instancedShader, _paletteShader, _meshes, _merged) { Batched = _batched };
+        _world = new WorldPass(_shader, _instancedShader, _paletteShader, _meshes, _merged)
+        {
+            Batched = _batched,
+            SendInParts = SoftwareRenderer.Is(GlFunctions.Renderer()),
+        };
         _ui = new UiPass(_sprites, _fonts, _world, _targetLookup, log, _uiShader);
     }
 

@@ -105,6 +105,17 @@ public sealed unsafe class WorldPass
     /// </summary>
     public bool Batched { get; set; } = true;
 
+    /// <summary>
+    /// True to send the opaque batches on in parts as they go out. A software rasteriser draws nothing until the
+    /// frame is sent, so the whole picture used to be drawn after the last call; sent in parts, its cores draw the
+    /// first batches while this thread sets up the rest.
+    /// </summary>
+    public bool SendInParts { get; set; }
+
+    // Parts the opaque batches are sent in, by their triangles. Measured on a 15-core machine: two or three parts took
+    // a tenth off the race frame, more parts gave nothing back (the driver holds only so many frames in flight).
+    private const int PartsSent = 3;
+
     /// <summary>When set, each main camera pass's instanced draws are copied here (for the window bench's bare loop).</summary>
     public DrawRecording? Recording { get; set; }
 
@@ -520,9 +531,22 @@ public sealed unsafe class WorldPass
         Rlgl.EnableBackfaceCulling();
         var cullingMirrored = false;
         Rlgl.SetCullFace(CullFront);
+        var total = 0;
+        if (SendInParts && GlFunctions.Flush != null)
+        {
+            for (var i = 0; i < _pending.Count; i++) total += _pending[i].Mesh.TriangleCount * _pending[i].Count;
+        }
+        var sent = 0;
+        var partsSent = 1;
         for (var i = 0; i < _pending.Count; i++)
         {
             var batch = _pending[i];
+            if (total > 0 && sent * PartsSent >= partsSent * total && partsSent < PartsSent)
+            {
+                GlFunctions.Flush();
+                partsSent++;
+            }
+            sent += batch.Mesh.TriangleCount * batch.Count;
             var emissive = batch.Emissive;
             var unlit = batch.Unlit;
             if (batch.Mirrored != cullingMirrored)
