@@ -47,9 +47,10 @@ public sealed unsafe class RecordingReplay
         _instancedShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
         _paletteShader.SetScene(recording.LightDirection, recording.LightColor, recording.Ambient, recording.FogColor, recording.FogDensity, vp.Position);
         UploadPalette(recording);
-        // As the engine draws: opaque batches with the faces turned away culled (the other face for mirrored
-        // copies), then the sky behind them, then the see-through parts two-sided over it.
+        // As the engine draws: opaque batches unblended with the faces turned away culled (the other face for
+        // mirrored copies), then the sky behind them, then the see-through parts two-sided over it.
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         var skyDrawn = false;
         var draws = 0;
         for (var i = 0; i < recording.Count; i++)
@@ -57,6 +58,7 @@ public sealed unsafe class RecordingReplay
             var d = recording[i];
             if (d.SeeThrough && !skyDrawn)
             {
+                Rlgl.EnableColorBlend();
                 SkyBehind(camera, width, height);
                 skyDrawn = true;
                 Rlgl.DisableBackfaceCulling();
@@ -71,6 +73,7 @@ public sealed unsafe class RecordingReplay
             fixed (Matrix4x4* transforms = &recording.Transforms[d.Offset]) Raylib.DrawMeshInstanced(d.Mesh, d.Palette ? _palette : _instanced, transforms, d.Instances);
             draws++;
         }
+        Rlgl.EnableColorBlend();
         if (!skyDrawn) SkyBehind(camera, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(WorldPass.CullBack);

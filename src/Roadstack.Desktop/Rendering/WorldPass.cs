@@ -531,6 +531,8 @@ public sealed unsafe class WorldPass
         Rlgl.EnableBackfaceCulling();
         var cullingMirrored = false;
         Rlgl.SetCullFace(CullFront);
+        // Opaque copies replace what is under them, so the rasteriser need not read the target back to blend.
+        Rlgl.DisableColorBlend();
         var total = 0;
         if (SendInParts && GlFunctions.Flush != null)
         {
@@ -566,6 +568,7 @@ public sealed unsafe class WorldPass
         }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
         _pending.Clear();
         return drawn;
     }
