@@ -21,9 +21,6 @@ public sealed class PrimitiveGeometry
     private const int TinySlices = 6;
     private const int TinyRings = 4;
 
-    /// <summary>The biggest radius the close cut is meant for: beyond it even twenty sides show as a polygon.</summary>
-    public const float CloseUpToPixels = 80f;
-
     /// <summary>A model or part whose round parts cover fewer pixels of radius than this takes the tiny cut.</summary>
     public const float TinyBelowPixels = 4f;
 
@@ -60,18 +57,19 @@ public sealed class PrimitiveGeometry
     /// <summary>
     /// The detail one round part of a model needs when the model is drawn at <paramref name="modelDetail"/>, which its
     /// biggest round part chose. <paramref name="share"/> is the part's radius over that biggest one's: the part is cut
-    /// for the largest size on screen the model's detail allows it, never finer than the model.
+    /// for the largest size on screen the model's detail allows it, never finer than the model. A model drawn close
+    /// has no largest size (a mountain by the road fills half the screen), so every part of it is cut close.
     /// </summary>
     public static MeshDetail PartDetail(MeshDetail modelDetail, float share)
     {
         var largest = modelDetail switch
         {
-            MeshDetail.Close => CloseUpToPixels,
+            MeshDetail.Close => float.PositiveInfinity,
             MeshDetail.Near => CloseFromPixels,
             MeshDetail.Far => FarBelowPixels,
             _ => TinyBelowPixels,
         };
-        return (MeshDetail)Math.Max((int)DetailFor(largest * share), (int)modelDetail);
+        return share <= 0f ? MeshDetail.Tiny : (MeshDetail)Math.Max((int)DetailFor(largest * share), (int)modelDetail);
     }
 
     public static PrimitiveGeometry Build(PrimitiveShape shape, MeshDetail detail)

@@ -89,15 +89,15 @@ public class MergedGeometryTests
     [Fact]
     public void A_lamp_on_a_big_model_is_cut_for_its_own_size_and_alone_it_is_cut_for_the_model()
     {
-        var big = PrimitiveGeometry.Build(PrimitiveShape.Sphere, MeshDetail.Close).TriangleCount;
+        var near = PrimitiveGeometry.Build(PrimitiveShape.Sphere, MeshDetail.Near).TriangleCount;
         var tiny = PrimitiveGeometry.Build(PrimitiveShape.Sphere, MeshDetail.Tiny).TriangleCount;
         var lamp = new ModelBuilder("lamp").Sphere(new Vec3(3f, 0f, 0f), 0.03f, 1);
         var withBody = new ModelBuilder("body and lamp").Sphere(Vec3.Zero, 1f, 0).Sphere(new Vec3(3f, 0f, 0f), 0.03f, 1);
 
-        Assert.Equal(big + tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Close).TriangleCount);
+        Assert.Equal(near + tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Near).TriangleCount);
         // Its slot merged alone still knows the model's biggest part.
-        Assert.Equal(tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Close, onlySlot: 1).TriangleCount);
-        Assert.Equal(big, MergedGeometry.Build(lamp.Build().Parts, MeshDetail.Close).TriangleCount);
+        Assert.Equal(tiny, MergedGeometry.Build(withBody.Build().Parts, MeshDetail.Near, onlySlot: 1).TriangleCount);
+        Assert.Equal(near, MergedGeometry.Build(lamp.Build().Parts, MeshDetail.Near).TriangleCount);
     }
 
     [Fact]

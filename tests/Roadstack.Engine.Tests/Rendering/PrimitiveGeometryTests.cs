@@ -82,12 +82,11 @@ public class PrimitiveGeometryTests
     }
 
     // A part is cut for the largest it can be on screen while its model keeps its detail: the model's biggest round
-    // part at the top of that detail's range (80, 32 and 12 pixels), this part smaller by its share.
+    // part at the top of that detail's range (32 and 12 pixels), this part smaller by its share. Close has no top.
     [Theory]
     [InlineData(MeshDetail.Close, 1f, MeshDetail.Close)]
-    [InlineData(MeshDetail.Close, 0.3f, MeshDetail.Near)] // 24 px
-    [InlineData(MeshDetail.Close, 0.1f, MeshDetail.Far)] // 8 px
-    [InlineData(MeshDetail.Close, 0.04f, MeshDetail.Tiny)] // 3.2 px
+    [InlineData(MeshDetail.Close, 0.04f, MeshDetail.Close)]
+    [InlineData(MeshDetail.Close, 0f, MeshDetail.Tiny)] // a part with no size
     [InlineData(MeshDetail.Near, 1f, MeshDetail.Near)]
     [InlineData(MeshDetail.Near, 0.5f, MeshDetail.Near)] // 16 px
     [InlineData(MeshDetail.Near, 0.3f, MeshDetail.Far)] // 9.6 px
