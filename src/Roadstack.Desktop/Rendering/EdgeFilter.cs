@@ -14,37 +14,47 @@ public sealed unsafe class EdgeFilter
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        ivec2 at;
+        ivec2 last;
+        // A neighbour of the centre, read whole from its texel; at the picture's edge the edge texel stands in.
+        vec3 near(int x, int y) { return texelFetch(texture0, clamp(at + ivec2(x, y), ivec2(0), last), 0).rgb; }
         void main()
         {
-            // The centre and its diagonal neighbours sit on texel centres: read them whole, without filtering.
-            ivec2 at = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
-            ivec2 last = textureSize(texture0, 0) - 1;
+            at = ivec2(fragTexCoord * vec2(textureSize(texture0, 0)));
+            last = textureSize(texture0, 0) - 1;
             vec3 m = texelFetch(texture0, at, 0).rgb;
+            vec3 nw = near(-1, -1);
+            vec3 ne = near(1, -1);
+            vec3 sw = near(-1, 1);
+            vec3 se = near(1, 1);
             float lumaM = dot(m, toLuma);
-            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
-            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaNW = dot(nw, toLuma);
+            float lumaNE = dot(ne, toLuma);
+            float lumaSW = dot(sw, toLuma);
+            float lumaSE = dot(se, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
             // Flat areas keep their pixel: most of the picture costs five reads and no blend.
             if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            // The edge's direction, in texels.
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            // Only the near pair along the edge: the far pair smoothed long shallow edges a little more, and cost
-            // two more filtered reads on every pixel of each block that holds an edge.
-            finalColor = vec4(0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb), 1.0);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0));
+            // The mean of two filtered reads a sixth of that direction either side of the centre (a texel at most),
+            // worked out from the centre and its eight neighbours: a software rasteriser pays several plain reads for
+            // one filtered read, and the two reads' corners are those nine texels.
+            vec2 a = min(abs(dir) / 6.0, vec2(1.0));
+            vec3 across = (dir.x >= 0.0) == (dir.y >= 0.0) ? nw + se : ne + sw;
+            vec3 blend = (1.0 - a.x) * (1.0 - a.y) * m
+                + 0.5 * (a.x * (1.0 - a.y) * (near(1, 0) + near(-1, 0)) + (1.0 - a.x) * a.y * (near(0, -1) + near(0, 1)) + a.x * a.y * across);
+            finalColor = vec4(blend, 1.0);
         }
         """;
 
     private Shader _shader;
-    private int _texelLoc = -1;
     private RenderTexture2D _target;
     private bool _failed;
 
@@ -58,7 +68,6 @@ public sealed unsafe class EdgeFilter
         if (_shader.Id == 0)
         {
             _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
-            _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
             if (!Raylib.IsShaderValid(_shader))
             {
                 _failed = true;
@@ -90,8 +99,6 @@ public sealed unsafe class EdgeFilter
         Rlgl.LoadIdentity();
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
-        var texel = new Vector2(1f / w, 1f / h);
-        Raylib.SetShaderValue(_shader, _texelLoc, texel, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_shader);
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
