@@ -4,7 +4,7 @@ namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
 /// Mesa's software rasteriser starts a drawing thread per core. While the frame is drawn in parts (see
-/// <see cref="WorldPass.SendInParts"/>) those threads work while the game's own thread still sets up the frame, and
+/// the world pass sending its batches in parts) those threads work while the game's own thread still sets up the frame, and
 /// with every core taken the game's thread waits for one. Asked for before the window opens, they leave it a core.
 /// A hardware driver never reads the setting, and a value the player set is kept.
 /// </summary>
@@ -15,13 +15,17 @@ public static partial class RasteriserThreads
     /// <summary>Sets the rasteriser's thread count to one less than the cores, unless it is set already; call before the window opens.</summary>
     public static void LeaveACoreForTheGame()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return;
-        var cores = Environment.ProcessorCount;
-        // On a small machine every core is better spent drawing.
-        if (cores <= 4) return;
-        var threads = (cores - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!OperatingSystem.IsLinux() || ThreadsFor(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount) is not { } threads) return;
         // The driver reads the process's own environment, which Environment.SetEnvironmentVariable does not change.
         if (SetEnv(Variable, threads, 0) == 0) Environment.SetEnvironmentVariable(Variable, threads);
+    }
+
+    /// <summary>The thread count to ask for on <paramref name="cores"/> cores, or null to leave <paramref name="current"/> as it is.</summary>
+    public static string? ThreadsFor(string? current, int cores)
+    {
+        // A value set before the game started is the player's; on a small machine every core is better spent drawing.
+        if (!string.IsNullOrEmpty(current) || cores <= 4) return null;
+        return (cores - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
