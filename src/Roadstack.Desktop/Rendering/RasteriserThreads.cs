@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 namespace Roadstack.Desktop.Rendering;
 
 /// <summary>
-/// Mesa's software rasteriser starts a drawing thread per core. While the frame is drawn in parts (see
-/// the world pass sending its batches in parts) those threads work while the game's own thread still sets up the frame, and
-/// with every core taken the game's thread waits for one. Asked for before the window opens, they leave it a core.
-/// A hardware driver never reads the setting, and a value the player set is kept.
+/// Mesa's software rasteriser starts a drawing thread per core. As the world pass sends its batches in parts, those
+/// threads draw while the game's own thread still sets up the frame, and with every core taken the game's thread
+/// waits for one. Asked for before the window opens, they leave it a core. A hardware driver never reads the
+/// setting, and a value the player set is kept.
 /// </summary>
 public static partial class RasteriserThreads
 {
