@@ -64,7 +64,7 @@ public sealed class MergedGeometry
                 covers.Add(new Cover(p, toUnit, new Vector3(
                     new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length())));
             }
-            biggestRound = MathF.Max(biggestRound, RoundRadius(part));
+            biggestRound = MathF.Max(biggestRound, part.RoundRadius);
         }
         var shapes = new PrimitiveGeometry?[5, 4];
         var welded = new Dictionary<(Vector3, Vector3), int>();
@@ -74,7 +74,7 @@ public sealed class MergedGeometry
         {
             ref readonly var part = ref parts[p];
             if (onlySlot >= 0 && part.MaterialSlot != onlySlot) continue;
-            var partDetail = biggestRound > 0f ? PrimitiveGeometry.PartDetail(detail, RoundRadius(part) / biggestRound) : detail;
+            var partDetail = biggestRound > 0f ? PrimitiveGeometry.PartDetail(detail, part.RoundRadius / biggestRound) : detail;
             var source = shapes[(int)part.Shape, (int)partDetail] ??= PrimitiveGeometry.Build(part.Shape, partDetail);
             var matrix = part.LocalMatrix;
             // Normals take the inverse transpose, so squashed spheres and thin boxes shade as the per-part path does.
@@ -94,8 +94,8 @@ public sealed class MergedGeometry
                 }
                 var cross = Vector3.Cross(corner[1] - corner[0], corner[2] - corner[0]);
                 var facing = Vector3.Dot(cross, normal[0] + normal[1] + normal[2]);
-                // The side the triangle shows, whichever way its corners run.
-                // A plane shows both sides (see below), so only being inside a box hides it.
+                // The side the triangle shows, whichever way its corners run; a plane shows both sides (see below),
+                // so only being inside a box hides it.
                 var crossLength = cross.Length();
                 var outward = crossLength > 1e-12f && part.Shape != PrimitiveShape.Plane ? cross / crossLength * (facing < 0f ? -1f : 1f) : Vector3.Zero;
                 if (Hidden(corner, outward, p, covers))
@@ -139,14 +139,6 @@ public sealed class MergedGeometry
         var used = new SortedSet<int>();
         for (var p = 0; p < parts.Length; p++) used.Add(parts[p].MaterialSlot);
         return [.. used];
-    }
-
-    // The radius round parts are cut by, as the model measures its biggest one; 0 for boxes and planes.
-    private static float RoundRadius(in ModelPart part)
-    {
-        if (part.Shape is PrimitiveShape.Box or PrimitiveShape.Plane) return 0f;
-        var s = part.LocalScale;
-        return 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
     }
 
     // A triangle is convex and so is a box: all three corners inside means the whole triangle is, and the corners on

@@ -25,12 +25,7 @@ public sealed class Model
         }
         MaterialSlotCount = slots;
         Bounds = parts.Length == 0 ? default : bounds;
-        for (var i = 0; i < parts.Length; i++)
-        {
-            if (parts[i].Shape is PrimitiveShape.Box or PrimitiveShape.Plane) continue;
-            var s = parts[i].LocalScale;
-            RoundPartRadius = MathF.Max(RoundPartRadius, 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
-        }
+        for (var i = 0; i < parts.Length; i++) RoundPartRadius = MathF.Max(RoundPartRadius, parts[i].RoundRadius);
         lock (Built) Built.Add(new WeakReference<Model>(this));
     }
 
